@@ -1,0 +1,6 @@
+namespace Gigastomp.Game;
+
+public static class GameInfo
+{
+    public const string Title = "Gigastomp";
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Gigastomp.Runtime;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>A diagnostic log with information and error levels.</summary>
+public interface ILog
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Writes each line to a log file and to standard error.</summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    private readonly object gate = new();
+    private readonly TextWriter? file;
+    private readonly TextWriter? console;
+
+    public FileLog(string path, bool toStandardError = true)
+    {
+        console = toStandardError ? Console.Error : null;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console?.WriteLine($"Cannot open log file {path}: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO")} {message}");
+        lock (gate)
+        {
+            try
+            {
+                file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // The log must never take the game down.
+            }
+            console?.WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) file?.Dispose();
+    }
+}
+
+/// <summary>Keeps log lines in memory; the test double.</summary>
+public sealed class MemoryLog : ILog
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+
+    public bool Contains(string message) => Lines.Exists(l => l.Message == message);
+    public bool Contains(LogLevel level, string message) => Lines.Exists(l => l.Level == level && l.Message == message);
+}
+
+/// <summary>The game's log.</summary>
+public static class GameLog
+{
+    public static void Info(string message) => Services.Log.Write(LogLevel.Info, message);
+    public static void Error(string message) => Services.Log.Write(LogLevel.Error, message);
+}

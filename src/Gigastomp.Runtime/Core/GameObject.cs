@@ -285,10 +285,18 @@ public sealed class GameObject
         RefreshActive();
     }
 
-    internal void FinishBuild()
+    /// <summary>Sets the active flag of a freshly built object without calling anything.</summary>
+    internal void SettleActiveFlag() => activeInHierarchy = ComputeActive();
+
+    private bool ComputeActive() =>
+        activeSelf && !awaitingBuild && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ComputeActive());
+
+    /// <summary>Delivers Awake/OnEnable to the components of a freshly built object that is active.</summary>
+    internal void WakeComponents()
     {
-        awaitingBuild = false;
-        RefreshActive();
+        if (!activeInHierarchy) return;
+        for (int i = 0; i < components.Count && activeInHierarchy; i++)
+            if (components[i] is Behaviour b) World.RefreshBehaviour(b);
     }
 
     internal void RefreshActive()

@@ -53,6 +53,7 @@ public sealed class Routine
     internal long yieldFrame;
     internal object? target;
     internal bool fixedStepSeen;
+    internal Routine? waiter;      // a routine waiting for this one to end
 
     public Behaviour? Owner => owner;
     public bool IsRunning => iterator != null;

@@ -66,7 +66,7 @@ public sealed partial class SceneManager
     private readonly World world;
     private readonly SortedDictionary<int, Definition> byIndex = new();
     private readonly Dictionary<string, Definition> byName = new();
-    private readonly List<(SceneLoad Load, long ReadyFrame)> pending = new();
+    private readonly List<(SceneLoad Load, int FramesLeft)> pending = new();
 
     internal SceneManager(World world)
     {
@@ -105,19 +105,19 @@ public sealed partial class SceneManager
     private SceneLoad Queue(int buildIndex, int extraFrames)
     {
         var op = new SceneLoad(buildIndex);
-        pending.Add((op, world.Clock.FrameCount + extraFrames));
+        pending.Add((op, extraFrames));
         return op;
     }
 
     internal void ProcessEndOfFrame()
     {
         if (pending.Count == 0) return;
-        long frame = world.Clock.FrameCount;
         for (int i = 0; i < pending.Count; i++)
         {
-            var (op, ready) = pending[i];
-            if (ready > frame)
+            var (op, left) = pending[i];
+            if (left > 0)
             {
+                pending[i] = (op, left - 1);
                 op.Progress = 0.9f;
                 continue;
             }

@@ -190,12 +190,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b == null || !b.live) continue;
-            if (!b.started)
-            {
-                RunStart(b);
-                if (!b.live) continue;
-            }
+            if (b == null || !b.live || !b.started) continue;   // new ones start at the next frame's start
             try
             {
                 switch (hook)
@@ -264,9 +259,12 @@ public sealed partial class World
     internal void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Objects created by activation callbacks join the list and are activated in the same pass.
-        for (int i = 0; i < built.Count; i++) built[i].FinishBuild();
+        // Every built object is in place and active before the first of them wakes up.
+        var list = built.ToArray();
         built.Clear();
+        foreach (var go in list) go.awaitingBuild = false;
+        foreach (var go in list) go.SettleActiveFlag();
+        foreach (var go in list) go.WakeComponents();
     }
 
     // ---- routines ---------------------------------------------------------------------------------
@@ -302,18 +300,23 @@ public sealed partial class World
         if (!more)
         {
             ReleaseRoutine(r);
+            // A routine waiting for this one goes on at once, in the same frame.
+            var w = r.waiter;
+            r.waiter = null;
+            if (w != null && w.iterator != null && w.kind == WaitKind.Routine && ReferenceEquals(w.target, r)) Advance(w);
             return;
         }
         if (r.iterator == null) return;   // stopped from inside
-        var w = it.Current;
-        r.kind = w.Kind;
-        r.target = w.Target;
+        var wait = it.Current;
+        r.kind = wait.Kind;
+        r.target = wait.Target;
+        if (wait.Target is Routine awaited) awaited.waiter = r;
         r.yieldFrame = Clock.FrameCount;
         r.fixedStepSeen = false;
-        r.resumeAt = w.Kind switch
+        r.resumeAt = wait.Kind switch
         {
-            WaitKind.GameSeconds => Clock.Time + w.Amount,
-            WaitKind.RealSeconds => Clock.RealTime + w.Amount,
+            WaitKind.GameSeconds => Clock.Time + wait.Amount,
+            WaitKind.RealSeconds => Clock.RealTime + wait.Amount,
             _ => 0d,
         };
     }

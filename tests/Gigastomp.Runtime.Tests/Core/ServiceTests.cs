@@ -1,0 +1,187 @@
+using System.Text.Json;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Runtime.Tests.Core;
+
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("gigastomp-test-").FullName;
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly TestServices services = Services.UseDoubles();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void A_missing_file_is_an_empty_store_with_caller_defaults()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal(5, store.GetInt("Coins", 5));
+        Assert.Equal(0.5f, store.GetFloat("Volume", 0.5f));
+        Assert.False(store.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void Flushed_values_read_back_typed_in_a_fresh_store()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        store.SetInt("Coins", 1234);
+        store.SetInt("UnlockedCharacter3", 1);
+        store.SetInt("Negative", int.MinValue);
+        store.SetFloat("Volume", 0.65f);
+        store.SetFloat("Odd key \"quoted\" é", 1e-7f);
+        store.Flush();
+
+        var fresh = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal(1234, fresh.GetInt("Coins"));
+        Assert.Equal(1, fresh.GetInt("UnlockedCharacter3"));
+        Assert.Equal(int.MinValue, fresh.GetInt("Negative"));
+        Assert.Equal(0.65f, fresh.GetFloat("Volume"));
+        Assert.Equal(1e-7f, fresh.GetFloat("Odd key \"quoted\" é"));
+        Assert.Equal(0f, fresh.GetFloat("Coins"));        // an int is not a float
+        Assert.Equal(7, fresh.GetInt("Volume", 7));      // nor the other way round
+    }
+
+    [Fact]
+    public void Unflushed_writes_are_not_on_disk()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        store.SetInt("Coins", 5);
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"Coins\":\"many\"}}")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_logged_and_the_game_starts_empty(string content)
+    {
+        var path = dir.File(FilePreferenceStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Empty(store.Snapshot());
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+        Assert.Contains(services.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read"));
+
+        store.SetInt("Coins", 1);
+        store.Flush();
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));   // the bad file is never overwritten
+    }
+
+    [Fact]
+    public void A_crash_in_the_middle_of_a_flush_leaves_the_old_file_intact()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        store.SetInt("Coins", 100);
+        store.Flush();
+        var before = File.ReadAllBytes(store.FilePath);
+
+        store.SetInt("Coins", 999);
+        store.BeforeReplace = () => throw new IOException("power cut");
+        Assert.Throws<IOException>(store.Flush);
+
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(100, FilePreferenceStore.InFolder(dir.Path).GetInt("Coins"));
+        Assert.Single(Directory.GetFiles(dir.Path));   // no temporary file left behind
+    }
+
+    [Fact]
+    public void Non_finite_floats_survive_a_round_trip()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        store.SetFloat("Inf", float.PositiveInfinity);
+        store.SetFloat("NaN", float.NaN);
+        store.Flush();
+        var fresh = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal(float.PositiveInfinity, fresh.GetFloat("Inf"));
+        Assert.True(float.IsNaN(fresh.GetFloat("NaN")));
+    }
+}
+
+public class PlatformServiceTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly TestServices services = Services.UseDoubles(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void Analytics_writes_one_json_line_per_event_with_time_and_name()
+    {
+        var path = dir.File("analytics.jsonl");
+        using (var log = new FileAnalyticsLog(path))
+        {
+            log.Log("UI_Progression_StartLevel_Gameplay_StoryMode_1");
+            log.Log("Quote \" and newline \n inside");
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal("UI_Progression_StartLevel_Gameplay_StoryMode_1", first.RootElement.GetProperty("name").GetString());
+        Assert.Equal("2026-03-04T05:06:07.000Z", first.RootElement.GetProperty("time").GetString());
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal("Quote \" and newline \n inside", second.RootElement.GetProperty("name").GetString());
+    }
+
+    [Theory]
+    [InlineData("https://example.invalid/privacy", true)]
+    [InlineData("http://example.invalid/store?id=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    [InlineData("example.invalid/page", false)]
+    public void Only_http_and_https_pages_are_opened(string address, bool opened)
+    {
+        var pages = new RecordingPages();
+        Assert.Equal(opened, pages.Open(address));
+        Assert.Equal(opened, pages.Opened.Count == 1);
+        if (!opened) Assert.Contains(services.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Refused to open"));
+    }
+
+    [Fact]
+    public void The_real_opener_refuses_the_same_addresses_without_starting_anything()
+    {
+        Assert.False(new SystemPages().Open("file:///etc/passwd"));
+    }
+
+    [Fact]
+    public void File_log_writes_levels_to_the_game_log()
+    {
+        var path = dir.File("game.log");
+        using (var log = new FileLog(path, toStandardError: false))
+        {
+            log.Write(LogLevel.Info, "Star Not Add");
+            log.Write(LogLevel.Error, "broken");
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith(" INFO Star Not Add", lines[0]);
+        Assert.EndsWith(" ERROR broken", lines[1]);
+    }
+
+    [Fact]
+    public void The_default_data_folder_follows_the_desktop_convention()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
+            Assert.Equal("/tmp/xdg/gigastomp", DataPaths.DefaultDataDir());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Assert.EndsWith("/.local/share/gigastomp", DataPaths.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+}

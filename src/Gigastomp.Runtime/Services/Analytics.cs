@@ -37,7 +37,7 @@ public sealed class FileAnalyticsLog : IAnalyticsLog, IDisposable
             var time = Services.Clock.Now.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
             writer.WriteLine($"{{\"time\":{JsonSerializer.Serialize(time)},\"name\":{JsonSerializer.Serialize(eventName)}}}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             if (failed) return;
             failed = true;

@@ -45,7 +45,7 @@ public sealed class FileLog : ILog, IDisposable
             {
                 file?.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 // The log must never take the game down.
             }

@@ -23,6 +23,28 @@ public static class Services
         Network = new SystemNetwork();
         Pages = new SystemPages();
         Prefs = FilePreferenceStore.InFolder(dataDir);
+        if (!exitHooked)
+        {
+            exitHooked = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Shutdown();
+        }
+    }
+
+    private static bool exitHooked;
+
+    /// <summary>On quit: flushes the saved game and closes the files. Safe to call more than once.</summary>
+    public static void Shutdown()
+    {
+        try
+        {
+            Prefs.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"Could not save the game on quit: {e.Message}");
+        }
+        (Analytics as IDisposable)?.Dispose();
+        (Log as IDisposable)?.Dispose();
     }
 
     /// <summary>In-memory doubles for every service; returns them for inspection.</summary>

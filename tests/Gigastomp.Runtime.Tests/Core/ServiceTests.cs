@@ -185,3 +185,25 @@ public class PlatformServiceTests : IDisposable
         }
     }
 }
+
+public class ServicesLifetimeTests : IDisposable
+{
+    private readonly TempDir dir = new();
+
+    public void Dispose()
+    {
+        Services.UseDoubles();
+        dir.Dispose();
+    }
+
+    [Fact]
+    public void Quitting_flushes_the_saved_game_written_through_the_static_store()
+    {
+        Services.UseFiles(dir.Path, logToStandardError: false);
+        PreferenceStore.SetInt("Coins", 250);
+        Services.Shutdown();
+        Services.Shutdown();
+        Assert.Equal(250, FilePreferenceStore.InFolder(dir.Path).GetInt("Coins"));
+        Assert.True(File.Exists(dir.File("game.log")));
+    }
+}

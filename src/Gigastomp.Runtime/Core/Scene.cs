@@ -132,8 +132,8 @@ public sealed partial class SceneManager
     {
         var old = ActiveScene;
         old.IsLoaded = false;
-        for (int i = old.RootObjects.Count - 1; i >= 0; i--)
-            if (i < old.RootObjects.Count) old.RootObjects[i].DestroyNow();
+        // Objects made by OnDestroy callbacks land in the old scene too and go with it.
+        while (old.RootObjects.Count > 0) old.RootObjects[^1].DestroyNow();
         world.NotifySceneUnloaded(old);
 
         var scene = new Scene(def.Name, def.BuildIndex);

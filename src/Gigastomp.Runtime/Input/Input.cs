@@ -28,7 +28,7 @@ public enum PointerButton
 /// buttons by name, sticks); at the start of each frame the world latches it, dispatches pointer presses to
 /// widgets and bound keys to buttons, and computes the named axes.
 /// Keys use upper-case names without prefix ("W", "SPACE", "ESCAPE", "LEFT_SHIFT", "F3"); pad buttons share
-/// the same names space with a "PAD_" prefix ("PAD_A", "PAD_START", "PAD_DPAD_UP").
+/// the same name space, with a "PAD_" prefix ("PAD_A", "PAD_START", "PAD_DPAD_UP").
 /// Axes: "Horizontal"/"Vertical" from WASD, the arrow keys, the d-pad, the left stick and on-screen sticks;
 /// "Horizontal Camera"/"Vertical Camera" from the right stick, a right-button drag and camera pads. Right and
 /// up are positive; of several sources the one of largest magnitude wins. A script hold overrides them all.
@@ -370,7 +370,7 @@ public sealed class InputSystem
     internal static Vector2 Decay(Vector2 v, float rate, float dt)
     {
         v *= MathF.Exp(-MathF.Max(rate, 0f) * dt);
-        return v.LengthSquared() < 1e-6f ? Vector2.Zero : v;
+        return v.LengthSquared() < 1e-4f ? Vector2.Zero : v;   // below 0.01 an axis reads as rest
     }
 
     private static float Combine(Axis a) => Math.Clamp(MaxMagnitude(a.Device, a.Widget), -1f, 1f);

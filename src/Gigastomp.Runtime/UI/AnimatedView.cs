@@ -60,7 +60,7 @@ public sealed class AnimatedView : Behaviour
     public override void Update()
     {
         if (phase is Phase.Shown or Phase.Hidden) return;
-        float step = GameObject.World.Clock.RealDeltaTime / Duration;
+        float step = Duration > 0f ? GameObject.World.Clock.RealDeltaTime / Duration : 1f;
         if (phase == Phase.Showing)
         {
             amount = MathF.Min(1f, amount + step);

@@ -142,7 +142,7 @@ public sealed class UiSystem
                 case ControlGroup { Enabled: true } g: group ??= g; break;
                 case AnimatedView { Enabled: true } v: view ??= v; break;
                 case Button { Enabled: true } b: button ??= b; break;
-                case Image: hasImage = true; break;
+                case Image { Enabled: true }: hasImage = true; break;
                 case Canvas { Enabled: true } when !isRoot: return;   // a nested canvas lays itself out
             }
         }

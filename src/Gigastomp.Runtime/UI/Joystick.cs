@@ -11,11 +11,12 @@ public class Joystick : Widget
 {
     [NonSerialized] private Vector2 value;
     [NonSerialized] private bool held;
+    [NonSerialized] private Vector2 knobRest;
 
     /// <summary>Reference units of travel for a full axis.</summary>
     public float Radius { get; set; } = 100f;
 
-    /// <summary>Moved by the drag, offset from its anchor; centred when released.</summary>
+    /// <summary>Moved by the drag from where it rests; back there when released.</summary>
     public RectLayout? Knob { get; set; }
 
     public string HorizontalAxis { get; set; } = "Horizontal";
@@ -34,6 +35,7 @@ public class Joystick : Widget
     internal override void PointerDown(InputSystem input, Vector2 position)
     {
         held = true;
+        if (Knob != null) knobRest = Knob.Offset;
         Pressed.Invoke();
         if (held) PointerHeld(input, position, 0f);
     }
@@ -44,7 +46,7 @@ public class Joystick : Widget
         var v = radiusPx > 0f ? (position - Rect.Center) / radiusPx : Vector2.Zero;
         if (v.LengthSquared() > 1f) v = Vector2.Normalize(v);
         value = new Vector2(v.X, -v.Y);
-        if (Knob != null) Knob.Offset = v * Radius;
+        if (Knob != null) Knob.Offset = knobRest + v * Radius;
         input.FeedAxis(HorizontalAxis, value.X);
         input.FeedAxis(VerticalAxis, value.Y);
     }
@@ -60,7 +62,7 @@ public class Joystick : Widget
         if (!held) return;
         held = false;
         value = Vector2.Zero;
-        if (Knob != null) Knob.Offset = Vector2.Zero;
+        if (Knob != null) Knob.Offset = knobRest;
         Released.Invoke();
     }
 }

@@ -73,12 +73,12 @@ public class AxisTests
         s.Input.SetPointerPosition(250, 400);   // far above: held at full up
         s.Host.Frame();
         Assert.Equal(new Vector2(0f, 1f), Move(s));
-        Assert.Equal(new Vector2(0, -100), knob.Offset);
+        Assert.Equal(new Vector2(100, 0), knob.Offset);   // 100 up from where it rests
 
         s.Input.SetPointerButton(PointerButton.Left, false);
         s.Host.Frame();
         Assert.Equal(Vector2.Zero, Move(s));
-        Assert.Equal(Vector2.Zero, knob.Offset);
+        Assert.Equal(new Vector2(100, 100), knob.Offset);
         Assert.Equal(["pressed", "released"], events);
 
         // Hidden while held: released at once.

@@ -173,4 +173,30 @@ public class PressTests
         Assert.Equal(1, actions);
         Assert.False(s.Input.Press("nothingByThatName"));
     }
+
+    [Fact]
+    public void A_cloned_panel_has_its_own_live_widgets()
+    {
+        var s = new UiScene();
+        var canvas = s.Canvas();
+        var template = GameObject.CreateTemplate("Controls", canvas.Transform);
+        template.AddComponent<RectLayout>().Place(Vector2.Zero, Vector2.Zero, new Vector2(600, 600));
+        s.Button(template, "Attack1", 400, 0);
+        var stickObject = s.Node(template, "Joystick", 0, 0, 300, 300);
+        var stick = stickObject.AddComponent<Joystick>();
+        stick.Knob = s.Node(stickObject, "Knob", 100, 100, 100, 100).GetComponent<RectLayout>();
+
+        var copy = GameObject.Instantiate(template);
+        var copyStick = copy.GetComponentInChildren<Joystick>()!;
+        s.Input.SetPointerPosition(250, 150);
+        s.Input.SetPointerButton(PointerButton.Left, true);
+        s.Host.Frame();
+
+        Assert.True(copyStick.IsHeld);
+        Assert.Same(copy.Transform.Find("Joystick/Knob")!.GameObject.GetComponent<RectLayout>(), copyStick.Knob);
+        Assert.Equal(new Vector2(200, 100), copyStick.Knob!.Offset);
+        Assert.Equal(new Vector2(100, 100), stick.Knob!.Offset);
+        Assert.True(s.Input.Press("Attack1"));
+        Assert.Equal(["Attack1"], s.Clicks);
+    }
 }

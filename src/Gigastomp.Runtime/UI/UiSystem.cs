@@ -1,0 +1,300 @@
+using System.Numerics;
+
+namespace Gigastomp.Runtime;
+
+/// <summary>
+/// The world's widget trees: the live canvases, their layout, the draw list and the hit list that pointer
+/// presses are tested against. Layout walks every canvas each time it runs; it allocates nothing once the
+/// lists have grown to the size of the trees.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Hit> hits = new();
+    internal readonly List<Button> buttons = new();
+    internal readonly List<CameraPad> pads = new();
+    private List<WidgetDraw>? output;
+    private bool hitsOn;
+    private int order;
+
+    internal UiSystem(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>The window size used for layouts between the host's draws (set by <see cref="Collect"/>).</summary>
+    public int WindowWidth { get; private set; } = 1920;
+    public int WindowHeight { get; private set; } = 1080;
+
+    /// <summary>Live canvases, in draw order as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        WindowWidth = width;
+        WindowHeight = height;
+    }
+
+    /// <summary>Lays out every canvas for this window and fills <paramref name="output"/> (cleared first) in draw order.</summary>
+    public void Collect(int width, int height, List<WidgetDraw> output)
+    {
+        SetWindowSize(width, height);
+        output.Clear();
+        Run(output);
+    }
+
+    /// <summary>Lays out every canvas at the current window size and rebuilds the hit list.</summary>
+    public void Layout() => Run(null);
+
+    /// <summary>The widget a press at this pixel reaches: the topmost one that takes presses, or null when none does or a blocking group is on top.</summary>
+    public Widget? HitTest(Vector2 position) => HitTest(position, out _);
+
+    internal Widget? HitTest(Vector2 position, out bool overUi)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if (!h.Rect.Contains(position)) continue;
+            overUi = true;
+            return h.Target;
+        }
+        overUi = false;
+        return null;
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void LayoutCanvas(Canvas canvas, int width, int height)
+    {
+        canvas.pass++;
+        float scale = canvas.Scale = canvas.ScaleFor(width, height);
+        var root = new UiRect(0f, 0f, width, height);
+        var ctx = new Context
+        {
+            Canvas = canvas,
+            Root = root,
+            Rect = root,
+            Scale = scale,
+            Alpha = 1f,
+            Interactable = true,
+            ViewsOpen = true,
+        };
+        Visit(canvas.GameObject, in ctx, isRoot: true);
+    }
+
+    private void Run(List<WidgetDraw>? output)
+    {
+        SortCanvases();
+        hits.Clear();
+        this.output = output;
+        hitsOn = true;
+        order = 0;
+        try
+        {
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled) LayoutCanvas(c, WindowWidth, WindowHeight);
+            }
+        }
+        finally
+        {
+            this.output = null;
+            hitsOn = false;
+        }
+    }
+
+    // Stable insertion sort: the list is short and nearly always already in order.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private void Visit(GameObject go, in Context parent, bool isRoot)
+    {
+        if (!go.ActiveInHierarchy) return;
+        RectLayout? rect = null;
+        ControlGroup? group = null;
+        AnimatedView? view = null;
+        Button? button = null;
+        bool hasImage = false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectLayout r: rect ??= r; break;
+                case ControlGroup { Enabled: true } g: group ??= g; break;
+                case AnimatedView { Enabled: true } v: view ??= v; break;
+                case Button { Enabled: true } b: button ??= b; break;
+                case Image { Enabled: true }: hasImage = true; break;
+                case Canvas { Enabled: true } when !isRoot: return;   // a nested canvas lays itself out
+            }
+        }
+
+        var ctx = parent;
+        if (rect != null)
+        {
+            if (!isRoot) ctx.Rect = rect.Compute(parent.Rect, parent.Scale);
+        }
+        if (view != null) ApplyView(view, rect, ref ctx);
+        if (rect != null) rect.Rect = ctx.Rect;
+        if (group != null)
+        {
+            ctx.Alpha *= group.Alpha;
+            if (!group.Interactable) ctx.Interactable = false;
+            if (group.BlocksPresses && ctx.ViewsOpen && hitsOn) hits.Add(new Hit(ctx.Rect, null));
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w) continue;
+            w.canvas = ctx.Canvas;
+            w.pass = ctx.Canvas.pass;
+            w.order = order++;
+            w.Rect = ctx.Rect;
+            w.EffectiveAlpha = ctx.Alpha;
+            w.PixelScale = ctx.Scale;
+            w.groupsInteractable = ctx.Interactable;
+            w.viewsOpen = ctx.ViewsOpen;
+            if (!w.IsActiveAndEnabled) continue;
+            if (hitsOn && ctx.Interactable && ctx.ViewsOpen && w.TakesPointer) hits.Add(new Hit(ctx.Rect, w));
+            if (output != null && ctx.Alpha > 0f) Emit(w, button, hasImage, in ctx);
+        }
+
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, in ctx, isRoot: false);
+    }
+
+    private static void ApplyView(AnimatedView view, RectLayout? rect, ref Context ctx)
+    {
+        if (!view.AcceptsInput) ctx.ViewsOpen = false;
+        float e = view.Eased;
+        if (e >= 1f) return;
+        var r = ctx.Rect;
+        var root = ctx.Root;
+        float k = 1f - e;
+        switch (view.Transition)
+        {
+            case ViewTransition.Fade:
+                ctx.Alpha *= e;
+                break;
+            case ViewTransition.Scale:
+            {
+                var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
+                float px = r.X + r.Width * pivot.X, py = r.Y + r.Height * pivot.Y;
+                ctx.Rect = new UiRect(px - (px - r.X) * e, py - (py - r.Y) * e, r.Width * e, r.Height * e);
+                ctx.Scale *= e;
+                break;
+            }
+            case ViewTransition.SlideFromLeft:
+                ctx.Rect = r with { X = r.X - (r.Right - root.X) * k };
+                break;
+            case ViewTransition.SlideFromRight:
+                ctx.Rect = r with { X = r.X + (root.Right - r.X) * k };
+                break;
+            case ViewTransition.SlideFromTop:
+                ctx.Rect = r with { Y = r.Y - (r.Bottom - root.Y) * k };
+                break;
+            case ViewTransition.SlideFromBottom:
+                ctx.Rect = r with { Y = r.Y + (root.Bottom - r.Y) * k };
+                break;
+        }
+    }
+
+    private void Emit(Widget w, Button? button, bool hasImage, in Context ctx)
+    {
+        var d = new WidgetDraw
+        {
+            Widget = w,
+            Rect = ctx.Rect,
+            Alpha = ctx.Alpha,
+            CanvasSortOrder = ctx.Canvas.SortOrder,
+        };
+        switch (w)
+        {
+            case Image img:
+                d.Kind = WidgetKind.Image;
+                d.Color = img.Color;
+                d.Shape = img.Shape;
+                d.CornerRadius = img.CornerRadius * ctx.Scale;
+                d.RingThickness = img.RingThickness * ctx.Scale;
+                d.FillMethod = img.FillMethod;
+                d.FillAmount = img.FillAmount;
+                d.FillOrigin = img.FillOrigin;
+                d.FillClockwise = img.FillClockwise;
+                d.Icon = img.Icon;
+                if (button != null) MarkButton(ref d, button);
+                break;
+            case Label label:
+                d.Kind = WidgetKind.Label;
+                d.Color = label.Color;
+                d.Text = label.Text;
+                d.FontSize = label.FontSize * ctx.Scale;
+                d.Alignment = label.Alignment;
+                d.Bold = label.Bold;
+                d.Outline = label.Outline;
+                break;
+            case Button b when !hasImage:
+                d.Kind = WidgetKind.Button;
+                d.Color = UiColor.Clear;
+                MarkButton(ref d, b);
+                break;
+            default:
+                return;
+        }
+        d.Color = d.Color.Fade(ctx.Alpha);
+        if (d.Color.A == 0 && !d.IsButton) return;
+        output!.Add(d);
+    }
+
+    private void MarkButton(ref WidgetDraw d, Button b)
+    {
+        var state = b.State;
+        d.IsButton = true;
+        d.ButtonState = state;
+        d.KeyHint = b.KeyHint ?? World.Input.FirstKeyBoundTo(b.Name);
+        if (d.KeyHint?.Length == 0) d.KeyHint = null;
+        d.Color = d.Color.Tint(b.TintFor(state));
+    }
+
+    private readonly record struct Hit(UiRect Rect, Widget? Target);
+
+    private struct Context
+    {
+        public Canvas Canvas;
+        public UiRect Root;
+        public UiRect Rect;
+        public float Scale;
+        public float Alpha;
+        public bool Interactable;
+        public bool ViewsOpen;
+    }
+}
+
+/// <summary>The walk the desktop draws from.</summary>
+public static class UiTree
+{
+    /// <summary>
+    /// Lays out every live canvas of <paramref name="world"/> for a window of this size and fills
+    /// <paramref name="output"/> (cleared first) with what to draw: canvases by sort order, then hierarchy order,
+    /// later items on top. Only visible items are listed. Allocates nothing once the list has grown.
+    /// </summary>
+    public static void Collect(World world, int width, int height, List<WidgetDraw> output) =>
+        world.UI.Collect(width, height, output);
+}

@@ -19,10 +19,14 @@ public sealed class Animator : Behaviour
     private float speed = 1f;
     private readonly List<Listener> listeners = new();
 
-    [NonSerialized] private AnimatorController? bound;
-    [NonSerialized] private int boundVersion;
-    [NonSerialized] private Transform?[] joints = [];
-    [NonSerialized] private JointPose[] rest = [];
+    // The binding is copied with a clone (the joints remap to the copy's), so a copy of a posed model keeps
+    // the true rest pose; everything else starts afresh.
+    private AnimatorController? bound;
+    private int boundVersion;
+    private Transform?[] joints = [];
+    private JointPose[] rest = [];
+
+    [NonSerialized] private bool initialized;
     [NonSerialized] private JointPose[] pose = [];
     [NonSerialized] private JointPose[] snapshot = [];
     [NonSerialized] private bool[] writing = [];
@@ -335,16 +339,19 @@ public sealed class Animator : Behaviour
     {
         var c = Controller;
         if (c == null) return false;
-        if (ReferenceEquals(c, bound) && boundVersion == c.Version) return current != null;
-        Bind(c);
+        if (!ReferenceEquals(c, bound) || boundVersion != c.Version) Bind(c);
+        else if (!initialized) Initialize(c, restoreRest: true);
         return current != null;
     }
 
     private void Bind(AnimatorController c)
     {
         // Give back what this animator was posing under the previous binding.
-        for (int j = 0; j < joints.Length; j++)
-            if (writing[j] && joints[j] is { } t) Write(t, rest[j]);
+        if (initialized)
+        {
+            for (int j = 0; j < joints.Length; j++)
+                if (writing[j] && joints[j] is { } t) Write(t, rest[j]);
+        }
 
         c.Prepare();
         int n = c.jointNames.Count;
@@ -352,10 +359,6 @@ public sealed class Animator : Behaviour
         var oldRest = rest;
         joints = new Transform?[n];
         rest = new JointPose[n];
-        pose = new JointPose[n];
-        snapshot = new JointPose[n];
-        writing = new bool[n];
-        fadingOut = new bool[n];
         var root = owner!.Transform;
         for (int j = 0; j < n; j++)
         {
@@ -366,16 +369,33 @@ public sealed class Animator : Behaviour
             int before = Array.IndexOf(oldJoints, t);
             rest[j] = before >= 0 ? oldRest[before] : JointPose.Of(t);
         }
-
-        var oldValues = values;
-        bool sameController = ReferenceEquals(c, bound);
-        values = new float[c.ParameterCount];
-        for (int i = 0; i < values.Length; i++)
-            values[i] = sameController && i < oldValues.Length ? oldValues[i] : c.ParameterDefault(i);
-
+        bool keep = initialized && ReferenceEquals(c, bound);
         bound = c;
         boundVersion = c.Version;
-        if (current == null || !sameController || c.GetState(current.Name) != current)
+        Initialize(c, restoreRest: false, keep);
+    }
+
+    /// <summary>Working buffers, parameters and the default state; a clone also puts its copied joints back at rest.</summary>
+    private void Initialize(AnimatorController c, bool restoreRest, bool keepState = false)
+    {
+        int n = joints.Length;
+        pose = new JointPose[n];
+        snapshot = new JointPose[n];
+        writing = new bool[n];
+        fadingOut = new bool[n];
+        if (restoreRest)
+        {
+            for (int j = 0; j < n; j++)
+                if (joints[j] is { } t) Write(t, rest[j]);
+        }
+
+        var oldValues = values;
+        values = new float[c.ParameterCount];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = keepState && i < oldValues.Length ? oldValues[i] : c.ParameterDefault(i);
+
+        initialized = true;
+        if (!keepState || current == null || c.GetState(current.Name) != current)
         {
             current = c.Default;
             loops = 0;

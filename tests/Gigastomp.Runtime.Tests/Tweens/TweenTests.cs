@@ -79,12 +79,12 @@ public sealed class TweenTests
 
         Tween.Move(button.Transform, new Vector3(0.7f, 1.3f, -2.9f), 0.3f, Ease.InOutQuad);
         Tween.Rotate(button.Transform, target, 0.3f, Ease.OutBack);
-        Tween.Value(0.1f, 0.7f, 0.3f, Ease.Linear, a => alpha = a);
+        Tween.Value(0.7f, 0.1f, 0.3f, Ease.Linear, a => alpha = a);
         host.Frame();
-        Assert.Equal(0.1f + 0.6f / 64f / 0.3f, alpha, 5);
+        Assert.Equal(0.7f - 0.6f / 64f / 0.3f, alpha, 5);
         host.RunFor(0.3f);
 
-        Assert.Equal(0.7f, alpha);
+        Assert.Equal(0.1f, alpha);   // not 0.7 + (0.1 - 0.7), which rounds off it
         Assert.True(Mathx.AngleBetween(target, button.Transform.LocalRotation) < 1e-3f);
         Assert.Equal(new Vector3(0.7f, 1.3f, -2.9f), button.Transform.Position, new ApproxVector(1e-5f));
     }

@@ -161,7 +161,11 @@ public sealed class Animator : Behaviour
         if (fadeDuration > 0f) fadeTime += dt;
         int gen = generation;
         float advance = dt * speed * current!.Speed;
-        if (advance > 0f) Advance(advance);
+        if (advance > 0f)
+        {
+            Advance(advance);
+            if (!IsActiveAndEnabled) return;   // an event switched it off
+        }
         if (gen == generation) TakeTransition();
         ApplyPose();
     }

@@ -102,12 +102,10 @@ public sealed class NavAgent : Behaviour
             hasDestination = true;
             return true;
         }
+        // Before the grid is built (the scene may still be adding its city) every target waits for the first plan.
         var grid = GameObject.World.Navigation;
-        grid.EnsureBuilt();
-        long key = grid.CellKey(target);
-        if (hasDestination && key == destinationKey) return true;
+        if (hasDestination && !grid.IsDirty && grid.CellKey(target) == destinationKey) return true;
         destination = target;
-        destinationKey = key;
         hasDestination = true;
         planNeeded = true;
         return true;
@@ -159,6 +157,7 @@ public sealed class NavAgent : Behaviour
     {
         path ??= new NavPath();
         grid.FindPath(Transform.Position, destination, Radius, path);
+        destinationKey = grid.CellKey(destination);
         planCount++;
         plannedVersion = grid.Version;
         planNeeded = false;

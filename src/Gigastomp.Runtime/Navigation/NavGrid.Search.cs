@@ -10,26 +10,19 @@ public sealed partial class NavGrid
     private const float Sqrt2 = 1.41421356f;
     private const float HeuristicWeight = 1.001f;   // breaks ties toward the goal; paths stay within 0.1 % of the shortest
 
-    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
-
-    private float[] gCost = Array.Empty<float>();
-    private float[] fCost = Array.Empty<float>();
-    private int[] cameFrom = Array.Empty<int>();
-    private int[] seenStamp = Array.Empty<int>();
-    private int[] closedStamp = Array.Empty<int>();
-    private int[] heapSlot = Array.Empty<int>();
-    private int[] heap = Array.Empty<int>();
+    private Node[] nodes = Array.Empty<Node>();
+    private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int[] cellPath = Array.Empty<int>();
     private Vector2[] points = new Vector2[64];
     private int heapCount;
     private int stamp;
+    private int goalX, goalZ;
     private long budgetFrame = -1;
     private int searchesThisFrame;
     private int expandedThisFrame;
 
     /// <summary>Cells an agent may expand per frame once one search has run in it; later agents wait a frame.</summary>
-    public int SearchBudgetPerFrame { get; set; } = 40000;
+    public int SearchBudgetPerFrame { get; set; } = 16000;
 
     /// <summary>Paths planned so far (diagnostics).</summary>
     public long PlansComputed { get; private set; }
@@ -73,7 +66,7 @@ public sealed partial class NavGrid
         var status = end == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
 
         int m = 0;
-        for (int c = end; c >= 0; c = cameFrom[c]) cellPath[m++] = c;   // goal first
+        for (int c = end; c >= 0; c = nodes[c].From) cellPath[m++] = c;   // goal first
 
         int n = 0;
         Push(ref n, start);
@@ -108,14 +101,9 @@ public sealed partial class NavGrid
 
     private void ResizeSearch(int cells)
     {
-        if (gCost.Length == cells) return;
-        gCost = new float[cells];
-        fCost = new float[cells];
-        cameFrom = new int[cells];
-        seenStamp = new int[cells];
-        closedStamp = new int[cells];
-        heapSlot = new int[cells];
-        heap = new int[cells];
+        if (nodes.Length == cells) return;
+        nodes = new Node[cells];
+        heap = new HeapEntry[cells];
         cellPath = new int[cells];
         stamp = 0;
     }
@@ -143,104 +131,126 @@ public sealed partial class NavGrid
 
     // ---- A* -------------------------------------------------------------------------------------------
 
+    /// <summary>Search state of one cell, kept together so that a visit touches one cache line.</summary>
+    private struct Node
+    {
+        public int State;   // `stamp`: open in this search; `stamp + 1`: closed
+        public float G;
+        public int From;
+        public int Slot;    // position in the heap while open
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public int Cell;
+    }
+
     /// <summary>Searches from start to goal; returns the goal, or the reached cell nearest to it when it cannot be reached.</summary>
     private int Search(int start, int goal, float r)
     {
-        if (++stamp == int.MaxValue)
+        // A cell is open in this search when its state is `stamp`, closed when it is `stamp + 1`.
+        stamp += 2;
+        if (stamp >= int.MaxValue - 2)
         {
-            Array.Clear(seenStamp);
-            Array.Clear(closedStamp);
-            stamp = 1;
+            Array.Clear(nodes);
+            stamp = 2;
         }
         int w = Width, h = Height;
-        int gx = goal % w, gz = goal / w;
+        goalX = goal % w;
+        goalZ = goal / w;
         heapCount = 0;
-        seenStamp[start] = stamp;
-        gCost[start] = 0f;
-        cameFrom[start] = -1;
-        float startH = Heuristic(start % w, start / w, gx, gz);
-        fCost[start] = startH;
-        HeapPush(start);
+        nodes[start] = new Node { State = stamp, G = 0f, From = -1 };
+        float startH = Heuristic(start % w, start / w);
+        HeapPush(start, startH);
 
         int best = start;
         float bestH = startH;
         int expanded = 0;
+        int closed = stamp + 1;
+        var clear = clearance;
         while (heapCount > 0)
         {
+            float f = heap[0].F;
             int c = HeapPop();
-            closedStamp[c] = stamp;
+            nodes[c].State = closed;
             expanded++;
             if (c == goal)
             {
                 best = goal;
                 break;
             }
-            int cx = c % w, cz = c / w;
-            float hc = fCost[c] - gCost[c];
+            int cz = c / w, cx = c - cz * w;
+            float gc = nodes[c].G;
+            float hc = f - gc;
             if (hc < bestH)
             {
                 bestH = hc;
                 best = c;
             }
-            float gc = gCost[c];
-            for (int k = 0; k < 8; k++)
-            {
-                int nx = cx + StepX[k], nz = cz + StepZ[k];
-                if ((uint)nx >= (uint)w || (uint)nz >= (uint)h) continue;
-                int nc = nz * w + nx;
-                if (closedStamp[nc] == stamp || !Passable(nc, r)) continue;
-                float step = 1f;
-                if (k >= 4)
-                {
-                    // No corner cutting: both orthogonal neighbours must be open.
-                    if (!Passable(cz * w + nx, r) || !Passable(nz * w + cx, r)) continue;
-                    step = Sqrt2;
-                }
-                float g = gc + step;
-                if (seenStamp[nc] != stamp)
-                {
-                    seenStamp[nc] = stamp;
-                    gCost[nc] = g;
-                    fCost[nc] = g + Heuristic(nx, nz, gx, gz);
-                    cameFrom[nc] = c;
-                    HeapPush(nc);
-                }
-                else if (g < gCost[nc])
-                {
-                    fCost[nc] += g - gCost[nc];
-                    gCost[nc] = g;
-                    cameFrom[nc] = c;
-                    HeapUp(heapSlot[nc]);
-                }
-            }
+            bool east = cx + 1 < w && clear[c + 1] > r;
+            bool west = cx > 0 && clear[c - 1] > r;
+            bool north = cz + 1 < h && clear[c + w] > r;
+            bool south = cz > 0 && clear[c - w] > r;
+            if (east) Relax(c + 1, cx + 1, cz, gc + 1f, c);
+            if (west) Relax(c - 1, cx - 1, cz, gc + 1f, c);
+            if (north) Relax(c + w, cx, cz + 1, gc + 1f, c);
+            if (south) Relax(c - w, cx, cz - 1, gc + 1f, c);
+            // Diagonals only past two open sides: no corner cutting.
+            float gd = gc + Sqrt2;
+            if (east && north && clear[c + w + 1] > r) Relax(c + w + 1, cx + 1, cz + 1, gd, c);
+            if (east && south && clear[c - w + 1] > r) Relax(c - w + 1, cx + 1, cz - 1, gd, c);
+            if (west && north && clear[c + w - 1] > r) Relax(c + w - 1, cx - 1, cz + 1, gd, c);
+            if (west && south && clear[c - w - 1] > r) Relax(c - w - 1, cx - 1, cz - 1, gd, c);
         }
         CellsExpanded += expanded;
         expandedThisFrame += expanded;
         return best;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    private void Relax(int n, int nx, int nz, float g, int from)
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        ref var node = ref nodes[n];
+        if (node.State == stamp + 1) return;
+        if (node.State != stamp)
+        {
+            node.State = stamp;
+            node.G = g;
+            node.From = from;
+            HeapPush(n, g + Heuristic(nx, nz));
+        }
+        else if (g < node.G)
+        {
+            int i = node.Slot;
+            heap[i].F += g - node.G;
+            node.G = g;
+            node.From = from;
+            HeapUp(i);
+        }
+    }
+
+    private float Heuristic(int x, int z)
+    {
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return (hi + (Sqrt2 - 1f) * lo) * HeuristicWeight;
     }
 
-    private void HeapPush(int c)
+    private void HeapPush(int c, float f)
     {
-        heap[heapCount] = c;
-        heapSlot[c] = heapCount;
-        HeapUp(heapCount++);
+        int i = heapCount++;
+        heap[i].Cell = c;
+        heap[i].F = f;
+        HeapUp(i);
     }
 
     private int HeapPop()
     {
-        int top = heap[0];
-        int last = heap[--heapCount];
+        int top = heap[0].Cell;
+        var last = heap[--heapCount];
         if (heapCount > 0)
         {
             heap[0] = last;
-            heapSlot[last] = 0;
             HeapDown(0);
         }
         return top;
@@ -248,39 +258,35 @@ public sealed partial class NavGrid
 
     private void HeapUp(int i)
     {
-        int c = heap[i];
-        float f = fCost[c];
+        var e = heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pc = heap[p];
-            if (fCost[pc] <= f) break;
-            heap[i] = pc;
-            heapSlot[pc] = i;
+            if (heap[p].F <= e.F) break;
+            heap[i] = heap[p];
+            nodes[heap[i].Cell].Slot = i;
             i = p;
         }
-        heap[i] = c;
-        heapSlot[c] = i;
+        heap[i] = e;
+        nodes[e.Cell].Slot = i;
     }
 
     private void HeapDown(int i)
     {
-        int c = heap[i];
-        float f = fCost[c];
+        var e = heap[i];
         int n = heapCount;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= n) break;
-            int r = l + 1;
-            int m = r < n && fCost[heap[r]] < fCost[heap[l]] ? r : l;
-            if (fCost[heap[m]] >= f) break;
+            int m = l + 1 < n && heap[l + 1].F < heap[l].F ? l + 1 : l;
+            if (heap[m].F >= e.F) break;
             heap[i] = heap[m];
-            heapSlot[heap[i]] = i;
+            nodes[heap[i].Cell].Slot = i;
             i = m;
         }
-        heap[i] = c;
-        heapSlot[c] = i;
+        heap[i] = e;
+        nodes[e.Cell].Slot = i;
     }
 
     // ---- cells and points ------------------------------------------------------------------------------

@@ -243,6 +243,8 @@ public sealed partial class NavGrid
         if (dirty) Rebuild();
     }
 
+    internal bool IsDirty => dirty;
+
     internal float EffectiveRadius(float radius) => Math.Clamp(radius, 0f, maxClearance * 0.999f);
 
     internal bool Passable(int cell, float radius) => clearance[cell] > radius;

@@ -304,6 +304,42 @@ public sealed class NavigationTests
         Assert.True(grid.IsWalkable(Vector3.Zero));
     }
 
+    private sealed class Aim : Behaviour
+    {
+        public Vector3 Target;
+        public override void Start() => GetComponent<NavAgent>()!.SetDestination(Target);
+    }
+
+    private sealed class AddCity : Behaviour
+    {
+        public GameObject? Building;
+        public override void Start() => Building = NavigationTests.Building(new Vector3(0f, 5f, 0f), new Vector3(10f, 10f, 10f));
+    }
+
+    [Fact]
+    public void An_agent_aimed_at_start_sees_the_city_its_scene_adds_at_start()
+    {
+        NavAgent? agent = null;
+        AddCity? city = null;
+        world.Scenes.Register(1, "level", _ =>
+        {
+            agent = Agent(new Vector3(-20f, 0f, 0f));
+            agent.GameObject.AddComponent<Aim>().Target = new Vector3(20f, 0f, 0f);
+            city = new GameObject("level").AddComponent<AddCity>();
+        });
+        Assert.True(world.Navigation.IsWalkable(Vector3.Zero));   // built once for the empty start-up scene
+        world.Scenes.LoadNow("level");
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            host.Frame();
+            closest = MathF.Min(closest, DistanceToBox(agent!.Transform.Position, city!.Building!));
+        }
+        Assert.True(closest >= 0.5f - 1e-3f, $"came within {closest} of the building");
+        Assert.Equal(1, agent!.PlanCount);
+    }
+
     [Fact]
     public void Agents_over_the_frame_budget_plan_in_later_frames_and_keep_moving()
     {

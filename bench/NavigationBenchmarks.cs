@@ -30,6 +30,7 @@ public class NavigationBenchmarks
     {
         world = new World();
         var rng = new Random(42);
+        Building(new Vector3(Size / 2f, -1f, Size / 2f), new Vector3(Size, 1f, Size), 0f);   // the ground slab, top at 0
         for (float bx = 0f; bx + Pitch <= Size; bx += Pitch)
         {
             for (float bz = 0f; bz + Pitch <= Size; bz += Pitch)
@@ -66,7 +67,7 @@ public class NavigationBenchmarks
         for (int i = 0; i < 60; i++)
         {
             var go = new GameObject(world, "unit " + i);
-            go.Transform.Position = spawns[i % 8] + new Vector3(0f, 0f, 0f);
+            go.Transform.Position = spawns[i % 8];
             var agent = go.AddComponent<NavAgent>();
             agent.Speed = 8f + i % 5;
             agent.Radius = i % 3 == 0 ? 1.5f : 0.5f;

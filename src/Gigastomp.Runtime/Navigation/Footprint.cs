@@ -13,7 +13,8 @@ internal sealed class Obstacle(Collider collider)
     public int Count;
     public float Radius;
     public Vector2 CoreMin, CoreMax;   // bounds of the polygon before growing
-    public bool Blocks;                // it counted in the grid when last looked at
+    public bool Live;                  // a solid on a static active object when last looked at
+    public bool Blocks;                // it counted in the grid when last looked at (live and in the walking band)
     public int Version;                // transform version it was rasterised at
 
     /// <summary>Bounds of the grown polygon.</summary>

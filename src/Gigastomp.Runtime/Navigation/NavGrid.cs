@@ -176,7 +176,7 @@ public sealed partial class NavGrid
                 continue;
             }
             bool live = o.IsLive;
-            if (live == o.Blocks && (!live || o.Version == o.Collider.Transform.Version)) continue;
+            if (live == o.Live && (!live || o.Version == o.Collider.Transform.Version)) continue;
             changed |= Update(o, force: false);
         }
         return changed;
@@ -269,7 +269,8 @@ public sealed partial class NavGrid
     {
         var o = new Obstacle(c);
         o.Version = c.Transform.Version;
-        o.Blocks = o.IsLive && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);
+        o.Live = o.IsLive;
+        o.Blocks = o.Live && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);
         obstacles.Add(o);
         byCollider[c] = o;
         return o;
@@ -282,7 +283,8 @@ public sealed partial class NavGrid
         var oldMin = o.Min;
         var oldMax = o.Max;
         o.Version = o.Collider.Transform.Version;
-        o.Blocks = o.IsLive && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);
+        o.Live = o.IsLive;
+        o.Blocks = o.Live && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);
         if (!wasBlocking && !o.Blocks) return force;
         if (wasBlocking) Recompute(oldMin, oldMax);
         if (o.Blocks) Recompute(o.Min, o.Max);

@@ -198,7 +198,7 @@ public sealed partial class PhysicsWorld
     private void GridBox(out Vector3 min, out Vector3 max)
     {
         const float pad = 1e-3f, up = 1e30f;
-        float cs = grid.CellSize;
+        float cs = solids.CellSize;
         min = new Vector3(worldCells.MinX * cs - pad, -up, worldCells.MinZ * cs - pad);
         max = new Vector3((worldCells.MaxX + 1) * cs + pad, up, (worldCells.MaxZ + 1) * cs + pad);
     }
@@ -216,10 +216,10 @@ public sealed partial class PhysicsWorld
         if (!ClipRay(origin, d, gmin, gmax, maxDistance, out float t0, out float t1)) return bestSlot >= 0;
 
         // Walk the cells the ray crosses in XZ, nearest first, until the best hit lies before the next cell.
-        float cs = grid.CellSize;
+        float cs = solids.CellSize;
         var p = origin + d * t0;
-        int cx = Math.Clamp(grid.CellOf(p.X), worldCells.MinX, worldCells.MaxX);
-        int cz = Math.Clamp(grid.CellOf(p.Z), worldCells.MinZ, worldCells.MaxZ);
+        int cx = Math.Clamp(solids.CellOf(p.X), worldCells.MinX, worldCells.MaxX);
+        int cz = Math.Clamp(solids.CellOf(p.Z), worldCells.MinZ, worldCells.MaxZ);
         int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
         float tMaxX = stepX == 0 ? float.PositiveInfinity : t0 + ((cx + (stepX > 0 ? 1 : 0)) * cs - p.X) / d.X;
@@ -229,8 +229,13 @@ public sealed partial class PhysicsWorld
         int guard = (worldCells.MaxX - worldCells.MinX + 1) + (worldCells.MaxZ - worldCells.MinZ + 1) + 4;
         while (guard-- > 0)
         {
-            var items = grid.Items(grid.Bucket(cx, cz));
+            var items = solids.Items(solids.Bucket(cx, cz));
             for (int i = 0; i < items.Length; i++) RayCandidate(items[i], origin, d, maxDistance, in f, all, ref bestSlot, ref bestT, ref bestN);
+            if (f.HitTriggers)
+            {
+                items = triggers.Items(triggers.Bucket(cx, cz));
+                for (int i = 0; i < items.Length; i++) RayCandidate(items[i], origin, d, maxDistance, in f, all, ref bestSlot, ref bestT, ref bestN);
+            }
             float tNext = MathF.Min(tMaxX, tMaxZ);
             if (tNext > MathF.Min(t1, bestT)) break;
             if (tMaxX < tMaxZ)
@@ -292,9 +297,12 @@ public sealed partial class PhysicsWorld
         GridBox(out var gmin, out var gmax);
         if (!ClipRay(c0, d, gmin - half, gmax + half, maxDistance, out float ta, out float tb)) return bestSlot >= 0;
 
-        // Cover the swept volume chunk by chunk, nearest first, until the best hit lies within the chunks seen.
-        float chunk = grid.CellSize * 2f;
-        for (float t = ta; ; t += chunk)
+        // Cover the swept volume chunk by chunk (two cells of horizontal travel each), nearest first, until
+        // the best hit lies within the chunks seen. A vertical sweep is a single chunk.
+        float horizontal = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float chunk = horizontal > 1e-6f ? solids.CellSize * 2f / horizontal : float.PositiveInfinity;
+        int guard = (worldCells.MaxX - worldCells.MinX + 1) + (worldCells.MaxZ - worldCells.MinZ + 1) + 4;
+        for (float t = ta; guard-- > 0; t += chunk)
         {
             float t2 = MathF.Min(t + chunk, tb);
             var lo = Vector3.Min(mmin + d * t, mmin + d * t2);
@@ -304,7 +312,11 @@ public sealed partial class PhysicsWorld
                 for (int x = r.MinX; x <= r.MaxX; x++)
                 for (int z = r.MinZ; z <= r.MaxZ; z++)
                 {
-                    var items = grid.Items(grid.Bucket(x, z));
+                    var items = solids.Items(solids.Bucket(x, z));
+                    for (int i = 0; i < items.Length; i++)
+                        SweepCandidate(items[i], in mover, c0, half, d, in f, block, ref bestSlot, ref bestT, ref bestN, ref bestP);
+                    if (!f.HitTriggers) continue;
+                    items = triggers.Items(triggers.Bucket(x, z));
                     for (int i = 0; i < items.Length; i++)
                         SweepCandidate(items[i], in mover, c0, half, d, in f, block, ref bestSlot, ref bestT, ref bestN, ref bestP);
                 }
@@ -346,7 +358,11 @@ public sealed partial class PhysicsWorld
             for (int x = r.MinX; x <= r.MaxX; x++)
             for (int z = r.MinZ; z <= r.MaxZ; z++)
             {
-                var items = grid.Items(grid.Bucket(x, z));
+                var items = solids.Items(solids.Bucket(x, z));
+                for (int i = 0; i < items.Length; i++)
+                    if (OverlapCandidate(items[i], in s, min, max, in f, results) && firstOnly) return results.Count;
+                if (!f.HitTriggers) continue;
+                items = triggers.Items(triggers.Bucket(x, z));
                 for (int i = 0; i < items.Length; i++)
                     if (OverlapCandidate(items[i], in s, min, max, in f, results) && firstOnly) return results.Count;
             }

@@ -31,12 +31,6 @@ public sealed partial class PhysicsWorld
         public int SlotA, SlotB;
     }
 
-    private sealed class NewPairOrder : IComparer<NewPair>
-    {
-        public static readonly NewPairOrder Instance = new();
-        public int Compare(NewPair x, NewPair y) => x.Key.CompareTo(y.Key);
-    }
-
     private readonly List<Contact> contacts = new();
     private readonly Dictionary<long, int> contactIndex = new();
     private readonly List<int> candidates = new();
@@ -94,7 +88,19 @@ public sealed partial class PhysicsWorld
         }
         if (w < contacts.Count) contacts.RemoveRange(w, contacts.Count - w);
 
-        if (newPairs.Count > 1) newPairs.Sort(NewPairOrder.Instance);
+        // Registration order of the pair (List.Sort would allocate a delegate; these lists are short).
+        var pairs = CollectionsMarshal.AsSpan(newPairs);
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            var v = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > v.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = v;
+        }
         for (int i = 0; i < newPairs.Count; i++)
         {
             var np = newPairs[i];
@@ -134,10 +140,14 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (!ClampToWorld(pa.Cells, out var r)) return;
+        bool solidsToo = pa.IsTrigger;   // a solid collider can only meet triggers
         for (int x = r.MinX; x <= r.MaxX; x++)
         for (int z = r.MinZ; z <= r.MaxZ; z++)
         {
-            var items = grid.Items(grid.Bucket(x, z));
+            var items = triggers.Items(triggers.Bucket(x, z));
+            for (int i = 0; i < items.Length; i++) TestContact(a, items[i]);
+            if (!solidsToo) continue;
+            items = solids.Items(solids.Bucket(x, z));
             for (int i = 0; i < items.Length; i++) TestContact(a, items[i]);
         }
     }
@@ -151,11 +161,10 @@ public sealed partial class PhysicsWorld
         ref var pa = ref proxies[a];
         if (!pa.IsTrigger && !pb.IsTrigger) return;
         if (pb.CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
-        Touch(b);
+        // No re-read of b here: the awake colliders were all just read, and a resting one that has moved
+        // is read by its slice and then tested as a candidate itself.
         if (!BoundsMeet(in pa, in pb)) return;
         if (!Geometry.Overlap(in pa.Shape, in pb.Shape)) return;
-        var bodyA = pa.Collider!.AttachedRigidbody;
-        if (bodyA != null && bodyA == pb.Collider.AttachedRigidbody) return;
 
         bool aFirst = pa.Serial < pb.Serial;
         long key = aFirst ? PairKey(pa.Serial, pb.Serial) : PairKey(pb.Serial, pa.Serial);
@@ -164,6 +173,9 @@ public sealed partial class PhysicsWorld
             CollectionsMarshal.AsSpan(contacts)[idx].SeenStep = stepIndex;
             return;
         }
+        // Parts of one body never touch each other.
+        var bodyA = pa.Collider!.AttachedRigidbody;
+        if (bodyA != null && bodyA == pb.Collider.AttachedRigidbody) return;
         newPairs.Add(new NewPair { Key = key, SlotA = aFirst ? a : b, SlotB = aFirst ? b : a });
     }
 

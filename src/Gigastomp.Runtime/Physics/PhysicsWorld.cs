@@ -24,19 +24,21 @@ public sealed partial class PhysicsWorld
 
     internal struct Proxy
     {
+        // Read by every query and pair test: kept together at the front.
         public Collider? Collider;
         public Transform? Transform;
-        public int Serial;
-        public int SyncedVersion;
-        public Shape Shape;
         public Vector3 Min, Max;
-        public CellRange Cells;
-        public bool InGrid, Big, IsTrigger, NeverSleeps, NeedsRegrid, Changed;
+        public int Stamp;
+        public int Serial;
+        public int CandidateStep;
+        public int SyncedVersion;
+        public bool IsTrigger, InGrid, InTriggerGrid, Big, NeverSleeps, NeedsRegrid, Changed;
         public byte List;
+        // Read once a candidate passes the bounds test, or by upkeep.
+        public Shape Shape;
+        public CellRange Cells;
         public int ListIndex;
         public int QuietSteps;
-        public int Stamp;
-        public int CandidateStep;
     }
 
     private readonly World world;
@@ -51,7 +53,10 @@ public sealed partial class PhysicsWorld
     private readonly List<int> big = new();
     private readonly List<int> changed = new();
     private readonly List<Rigidbody> bodies = new();
-    private SpatialGrid grid;
+    // Solid colliders and triggers live in separate grids: a solid collider's contacts are found among the
+    // (few) triggers alone, and ordinary queries, which skip triggers, never walk past them.
+    private SpatialGrid solids;
+    private SpatialGrid triggers;
     private int sleepCursor;
     private int serialCounter;
     private int stamp;
@@ -63,7 +68,8 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         this.world = world;
-        grid = new SpatialGrid(16f);
+        solids = new SpatialGrid(16f, 1024);
+        triggers = new SpatialGrid(16f, 256);
     }
 
     public World World => world;
@@ -71,12 +77,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Edge of a grid cell in world units (default 16). Changing it rebuilds the grid.</summary>
     public float CellSize
     {
-        get => grid.CellSize;
+        get => solids.CellSize;
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value));
-            if (value == grid.CellSize) return;
-            Rebuild(value, grid.BucketCount);
+            if (value == solids.CellSize) return;
+            Rebuild(value, solids.BucketCount, triggers.BucketCount);
         }
     }
 
@@ -143,7 +149,7 @@ public sealed partial class PhysicsWorld
         if (p.InGrid)
         {
             if (p.Big) big.Remove(slot);
-            else grid.Remove(slot, in p.Cells);
+            else GridFor(p.InTriggerGrid).Remove(slot, in p.Cells);
         }
         RemoveFromList(slot);
         p = default;
@@ -256,14 +262,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool SameCells(in Proxy p) => !p.Big && CellsOf(p.Min, p.Max).Equals(p.Cells);
+    private bool SameCells(in Proxy p) => !p.Big && p.InTriggerGrid == p.IsTrigger && CellsOf(p.Min, p.Max).Equals(p.Cells);
+
+    private SpatialGrid GridFor(bool trigger) => trigger ? triggers : solids;
 
     private CellRange CellsOf(Vector3 min, Vector3 max) => new()
     {
-        MinX = grid.CellOf(min.X),
-        MinZ = grid.CellOf(min.Z),
-        MaxX = grid.CellOf(max.X),
-        MaxZ = grid.CellOf(max.Z),
+        MinX = solids.CellOf(min.X),
+        MinZ = solids.CellOf(min.Z),
+        MaxX = solids.CellOf(max.X),
+        MaxZ = solids.CellOf(max.Z),
     };
 
     private void Regrid(int slot)
@@ -274,18 +282,20 @@ public sealed partial class PhysicsWorld
         bool isBig = cells.Count > LargeColliderCells;
         if (p.InGrid)
         {
-            if (!isBig && !p.Big && cells.Equals(p.Cells)) return;
+            if (!isBig && !p.Big && cells.Equals(p.Cells) && p.InTriggerGrid == p.IsTrigger) return;
             if (p.Big) big.Remove(slot);
-            else grid.Remove(slot, in p.Cells);
+            else GridFor(p.InTriggerGrid).Remove(slot, in p.Cells);
         }
         p.InGrid = true;
         p.Big = isBig;
         p.Cells = cells;
+        p.InTriggerGrid = p.IsTrigger;
         if (isBig)
         {
             big.Add(slot);
             return;
         }
+        var grid = GridFor(p.IsTrigger);
         grid.Add(slot, in cells);
         if (worldCells.MaxX < worldCells.MinX)
         {
@@ -298,12 +308,14 @@ public sealed partial class PhysicsWorld
             worldCells.MaxX = Math.Max(worldCells.MaxX, cells.MaxX);
             worldCells.MaxZ = Math.Max(worldCells.MaxZ, cells.MaxZ);
         }
-        if (grid.EntryCount > grid.BucketCount * 2) Rebuild(grid.CellSize, grid.BucketCount * 4);
+        if (grid.EntryCount > grid.BucketCount * 2)
+            Rebuild(grid.CellSize, solids.BucketCount * (grid == solids ? 4 : 1), triggers.BucketCount * (grid == triggers ? 4 : 1));
     }
 
-    private void Rebuild(float cellSize, int buckets)
+    private void Rebuild(float cellSize, int solidBuckets, int triggerBuckets)
     {
-        grid = new SpatialGrid(cellSize, buckets);
+        solids = new SpatialGrid(cellSize, solidBuckets);
+        triggers = new SpatialGrid(cellSize, triggerBuckets);
         worldCells = new CellRange { MinX = 0, MinZ = 0, MaxX = -1, MaxZ = -1 };
         big.Clear();
         for (int slot = 0; slot < slotHighWater; slot++)

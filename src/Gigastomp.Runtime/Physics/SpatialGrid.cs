@@ -43,7 +43,16 @@ internal sealed class SpatialGrid
 
     public int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * InverseCellSize, -1e9f, 1e9f));
 
-    public int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
+    public int Bucket(int x, int z)
+    {
+        // Mix both coordinates through all bits before masking (a plain XOR of scaled coordinates
+        // clusters badly in the low bits).
+        uint h = (uint)x * 0x9E3779B1u + (uint)z * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (int)(h & (uint)mask);
+    }
 
     public void Add(int slot, in CellRange r)
     {
@@ -53,7 +62,7 @@ internal sealed class SpatialGrid
             int b = Bucket(x, z);
             var arr = items[b];
             int n = counts[b];
-            if (arr == null) items[b] = arr = new int[4];
+            if (arr == null) items[b] = arr = new int[8];
             else if (n == arr.Length) Array.Resize(ref items[b], n * 2);
             items[b][n] = slot;
             counts[b] = n + 1;

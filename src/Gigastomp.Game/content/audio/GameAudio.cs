@@ -1,0 +1,34 @@
+using Gigastomp.Game.Content.Sounds;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Content.Audio;
+
+/// <summary>
+/// The synthesised sounds as runtime clips. Each is made once per process, on first use, and shared by every
+/// scene that asks for it.
+/// </summary>
+public static class GameAudio
+{
+    private static readonly Dictionary<string, AudioClip> Clips = [];
+    private static readonly Lock Gate = new();
+
+    public static AudioClip ButtonClick => Get(SoundBank.ButtonClick);
+    public static AudioClip LevelComplete => Get(SoundBank.LevelComplete);
+    public static AudioClip LevelFail => Get(SoundBank.LevelFail);
+    public static AudioClip BuildingCollapse => Get(SoundBank.BuildingCollapse);
+    public static AudioClip MenuMusic => Get(SoundBank.MenuMusic);
+    public static AudioClip GameplayMusic => Get(SoundBank.GameplayMusic);
+
+    /// <summary>The clip of the bank's sound <paramref name="name"/>.</summary>
+    public static AudioClip Get(string name)
+    {
+        lock (Gate)
+        {
+            if (Clips.TryGetValue(name, out var clip)) return clip;
+            var synth = SoundBank.Create(name);
+            clip = new AudioClip(synth.Name, synth.Samples, synth.Channels, synth.SampleRate);
+            Clips.Add(name, clip);
+            return clip;
+        }
+    }
+}

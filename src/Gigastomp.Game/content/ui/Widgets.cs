@@ -1,0 +1,119 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Content.UI;
+
+/// <summary>Shows the first letter of the selected monster's name.</summary>
+public sealed class MonsterBadge : Behaviour
+{
+    public Label? Initial;
+
+    public override void OnEnable()
+    {
+        int index = Math.Clamp(GameConstants.CurrentSelectedCharacter, 0, RosterData.Count - 1);
+        if (Initial != null) Initial.Text = RosterData.Monsters[index].Name[..1];
+    }
+}
+
+/// <summary>A cooldown overlay: its radial fill runs from full to empty over <see cref="Seconds"/> of game time after it appears.</summary>
+public sealed class CooldownSweep : Behaviour
+{
+    public float Seconds = 10f;
+    [NonSerialized] private Image? image;
+    [NonSerialized] private float elapsed;
+
+    public override void OnEnable()
+    {
+        image ??= GetComponent<Image>();
+        elapsed = 0f;
+        if (image != null) image.FillAmount = 1f;
+    }
+
+    public override void Update()
+    {
+        elapsed += Time.DeltaTime;
+        if (image != null) image.FillAmount = Seconds > 0f ? 1f - elapsed / Seconds : 0f;
+    }
+}
+
+/// <summary>Gently grows and shrinks its node, in real time, to draw the eye.</summary>
+public sealed class Pulse : Behaviour
+{
+    public float Amount = 0.08f;
+    public float Speed = 4f;
+    [NonSerialized] private RectLayout? layout;
+    [NonSerialized] private Vector2 size;
+
+    public override void Awake()
+    {
+        layout = GetComponent<RectLayout>();
+        if (layout != null) size = layout.Size;
+    }
+
+    public override void Update()
+    {
+        if (layout == null) return;
+        float k = 1f + Amount * MathF.Sin((float)GameObject.World.Clock.RealTime * Speed);
+        layout.Size = size * k;
+    }
+}
+
+/// <summary>Fills a bar over <see cref="Seconds"/> of game time each time its object appears (the loading screen).</summary>
+public sealed class LoadingProgress : Behaviour
+{
+    public Image? Fill;
+    public float Seconds = 3f;
+    [NonSerialized] private float elapsed;
+
+    public override void OnEnable()
+    {
+        elapsed = 0f;
+        if (Fill != null) Fill.FillAmount = 0f;
+    }
+
+    public override void Update()
+    {
+        elapsed += Time.DeltaTime;
+        if (Fill != null) Fill.FillAmount = Seconds > 0f ? elapsed / Seconds : 1f;
+    }
+}
+
+/// <summary>Makes its object's control group take no presses or keys while any of <see cref="Screens"/> is up.</summary>
+public sealed class BlockedByScreens : Behaviour
+{
+    public List<GameObject> Screens = [];
+    [NonSerialized] private ControlGroup? group;
+
+    public override void Awake() => group = GetComponent<ControlGroup>() ?? GameObject.AddComponent<ControlGroup>();
+
+    public override void LateUpdate()
+    {
+        bool blocked = false;
+        foreach (var screen in Screens) blocked |= screen.IsAlive() && screen.ActiveInHierarchy;
+        if (group != null) group.Interactable = !blocked;
+    }
+}
+
+/// <summary>The numbers of an end screen, read when the screen opens.</summary>
+public sealed class EndScreenSummary : Behaviour
+{
+    public Label? Score;
+    public Label? Time;
+    public Label? Reward;
+
+    /// <summary>The match's smash score, its play time as shown ("02:15") and the coins paid.</summary>
+    [NonSerialized] public Func<(int Score, string Time, int Reward)>? Read;
+
+    public override void OnEnable() => Refresh();
+
+    public override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (Read == null) return;
+        var (score, time, reward) = Read();
+        if (Score != null) Score.Text = score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        if (Time != null) Time.Text = time;
+        if (Reward != null) Reward.Text = "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,48 @@
+using Gigastomp.Game.Content.Audio;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Content.Scenes;
+
+/// <summary>
+/// The objects that live for the whole run: the wallet, the sound manager with its clips and sources, and the
+/// interstitial controller. The loader makes them; a scene entered directly (a test, a scripted match) makes
+/// the ones still missing, so there is never a second live one.
+/// </summary>
+public static class PersistentServices
+{
+    /// <summary>Music sits under the effects.</summary>
+    public const float MusicBaseVolume = 1f;
+
+    /// <summary>Creates each service that no live object provides yet. Call once while building a scene.</summary>
+    public static void Ensure()
+    {
+        if (!StoreManager.storeManager.IsAlive()) new GameObject("storeManager").AddComponent<StoreManager>();
+        if (!SoundManager.soundManager.IsAlive()) CreateSoundManager();
+        if (!AdsManger.instance.IsAlive()) new GameObject("AdsManger").AddComponent<AdsManger>();
+    }
+
+    private static void CreateSoundManager()
+    {
+        var go = new GameObject("soundManager");
+        var sm = go.AddComponent<SoundManager>();
+        sm.ButtonSoundAudioClip = GameAudio.ButtonClick;
+        sm.LevelCompleteClip = GameAudio.LevelComplete;
+        sm.LevelFailClip = GameAudio.LevelFail;
+        sm.BuildingDestroyAudioClip = GameAudio.BuildingCollapse;
+        sm.MenuMusicClip = GameAudio.MenuMusic;
+        sm.GameplayMusicClip = GameAudio.GameplayMusic;
+
+        sm.ButtonAudioSource = Source(go, "ButtonAudioSource", loop: false);
+        sm.LevelCompleteAudioSource = Source(go, "LevelCompleteAudioSource", loop: false);
+        sm.LevelFailAudioSource = Source(go, "LevelFailAudioSource", loop: false);
+        sm.BuildingDestroyAudioSource = Source(go, "BuildingDestroyAudioSource", loop: false);
+        sm.GameMusicAudioSource = Source(go, "GameMusicAudioSource", loop: true);
+    }
+
+    private static AudioSource Source(GameObject parent, string name, bool loop)
+    {
+        var source = new GameObject(name, true, parent.Transform).AddComponent<AudioSource>();
+        source.Loop = loop;
+        return source;
+    }
+}

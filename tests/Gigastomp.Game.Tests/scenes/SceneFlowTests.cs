@@ -1,0 +1,198 @@
+using System.Reflection;
+using Gigastomp.Game.Content.Levels;
+using Gigastomp.Game.Content.Scenes;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Tests.Scenes;
+
+public sealed class SceneFlowTests : SceneTest
+{
+    [Fact]
+    public void The_loader_makes_each_service_once_and_opens_the_menu_with_its_music()
+    {
+        World.Scenes.LoadNow(GameScenes.Loader);
+        RunUntil(() => World.Scenes.ActiveScene.Name == GameScenes.MenuName, 2f, "the menu");
+        Assert.Equal(60, World.Clock.TargetFrameRate);
+
+        // Back through the loader, then a match and out to the menu again.
+        World.Scenes.LoadNow(GameScenes.Loader);
+        RunUntil(() => World.Scenes.ActiveScene.Name == GameScenes.MenuName, 2f, "the menu again");
+        World.Scenes.LoadNow(GameScenes.Gameplay);
+        Host.Frames(2);
+        World.Scenes.LoadNow(GameScenes.Menu);
+        Host.Frames(2);
+
+        Assert.Single(All<StoreManager>());
+        Assert.Single(All<SoundManager>());
+        Assert.Single(All<AdsManger>());
+        Assert.Equal(GameConstants.FirstTimeEntryCoins, Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
+
+        var music = SoundManager.soundManager!.GameMusicAudioSource!;
+        Assert.Same(SoundManager.soundManager.MenuMusicClip, music.Clip);
+        Assert.True(music.IsPlaying && music.Loop);
+    }
+
+    [Fact]
+    public void A_story_match_runs_from_loading_through_the_objective_dialogue_and_the_countdown_to_the_complete_screen()
+    {
+        StartMatch(GameConstants.StoryMode, level: 0);
+        Assert.True(Active(Gsh.loadingScreen));
+        Assert.False(Active(Gsh.objDialoug));
+
+        RunUntil(() => Active(Gsh.objDialoug), LevelData.LoadingSeconds + 1f, "the objective dialogue");
+        Assert.False(Active(Gsh.loadingScreen));
+        Assert.Equal(LevelData.Story[0].Objectives, Gsh.objText.Select(t => t.Text));
+        Assert.True(Active(Gsh.Players[0]));
+        Assert.False(Press("Attack1"), "the HUD takes no presses behind the dialogue");
+
+        Host.RunFor(0.5f);
+        Assert.True(Press("ObjDialogueOk_Btn"));
+        var timer = Gsh.currentLevelModel!.timerScript!;
+        RunUntil(() => Active(timer.GameObject), 1.5f, "the countdown");
+        Assert.False(Active(Gsh.objDialoug));
+        Assert.True(Active(Gsh.TrafficSystem));
+        Assert.True(Active(Gsh.currentLevelModel.LevelObjective));
+
+        RunUntil(() => Active(Gsh.completeScreen), LevelData.Story[0].Seconds + 4f, "the complete screen");
+        Assert.Equal(GameConstants.FirstTimeEntryCoins + EconomyData.LevelRewards[0], Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
+        Assert.Contains("UI_Progression_StartLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
+        Assert.Contains("UI_Progression_EndLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(GameConstants.FreeMode)]
+    [InlineData(GameConstants.ChallengeMode)]
+    [InlineData(GameConstants.VSMode)]
+    public void Other_modes_start_play_when_the_loading_screen_goes(int mode)
+    {
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 180f);
+        StartMatch(mode, level: 1, monster: 3);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        Host.Frame();
+
+        Assert.False(Active(Gsh.objDialoug));
+        Assert.True(Active(Gsh.currentLevelModel!.timerScript!.GameObject));
+        Assert.True(Active(Gsh.Players[3]));
+        Assert.Equal(mode == GameConstants.VSMode, Active(Gsh.VSModeCharacters[GameConstants.CurrentOpponentCharacter]));
+        Assert.Equal(mode != GameConstants.VSMode, Active(Gsh.Gameplay_Timer));
+    }
+
+    [Fact]
+    public void The_cut_scene_level_flies_over_the_city_and_its_skip_button_opens_the_objective_dialogue_once()
+    {
+        int level = Array.FindIndex(LevelData.Story, r => r.CutSceneSeconds > 0f);
+        StartMatch(GameConstants.StoryMode, level);
+        var flyover = Gsh.spawnedLevel!.GetComponentInChildren<CutSceneFlyover>()!;
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        Assert.Same(flyover.GetComponent<Camera>(), Camera.Main);
+        Assert.All(Gsh.gpButtons, b => Assert.False(b.ActiveSelf));
+
+        RunUntil(() => Active(Gsh.skipCutScene), LevelData.Story[level].CutSceneSeconds, "the skip button");
+        Assert.True(Press("SkipCutSceneButton"));
+        Host.Frame();
+        Assert.True(Active(Gsh.objDialoug));
+        Assert.False(Active(flyover.GameObject));
+        Assert.All(Gsh.gpButtons, b => Assert.True(b.ActiveSelf));
+
+        Host.RunFor(LevelData.Story[level].CutSceneSeconds);
+        Assert.Equal(1, Services.Analytics.Events.Count(e => e.StartsWith("UI_Progression_StartLevel", StringComparison.Ordinal)));
+        Assert.True(Active(Gsh.objDialoug));
+    }
+
+    [Fact]
+    public void Every_scene_reference_of_the_gameplay_controller_is_wired()
+    {
+        StartMatch(GameConstants.StoryMode);
+        string[] runtimeState = [nameof(GameplayScript_Handler.spawnedLevel), nameof(GameplayScript_Handler.currentLevelModel)];
+        var missing = new List<string>();
+        foreach (var f in typeof(GameplayScript_Handler).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (runtimeState.Contains(f.Name) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+            var value = f.GetValue(Gsh);
+            bool wired = value switch
+            {
+                null => !typeof(Component).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(GameObject),
+                System.Collections.IList list => list.Count > 0,
+                _ => true,
+            };
+            if (!wired) missing.Add(f.Name);
+        }
+        Assert.Empty(missing);
+        Assert.Equal(RosterData.Count, Gsh.Players.Count);
+        Assert.Equal(RosterData.Count, Gsh.PlayerCameras.Count);
+        Assert.Equal(LevelData.Story.Length, Gsh.Levels.Count);
+        Assert.True(StarDifficultyHandler.stardifficultyhandler!.SpawnPoints.Count >= 8);
+    }
+
+    [Theory]
+    [InlineData("Attack1")]
+    [InlineData("Attack3")]
+    [InlineData("RampageBtn")]
+    [InlineData("SpeedBtn")]
+    [InlineData("CameraBtn")]
+    [InlineData("pauseGameDialoug")]
+    [InlineData("HelatBar_FillImage")]
+    [InlineData("RageBar_FillImage")]
+    [InlineData("DamageNumber_Text")]
+    [InlineData("timerText")]
+    [InlineData("ObjDialogueOk_Btn")]
+    [InlineData("skipCutScene")]
+    [InlineData("completeScreen")]
+    [InlineData("failedScreen")]
+    [InlineData("pauseScreen")]
+    public void The_hud_and_screens_have_the_named_objects_scripts_use(string name)
+    {
+        StartMatch(GameConstants.StoryMode);
+        var canvas = World.Find("GameplayCanvas")!;
+        Assert.NotNull(canvas.Transform.FindDeep(name));
+    }
+
+    [Fact]
+    public void Pausing_stops_the_match_and_its_screen_leads_back_to_play_or_to_the_menu()
+    {
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 180f);
+        StartMatch(GameConstants.FreeMode);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+
+        Assert.True(Press("pauseGameDialoug"));
+        Host.Frame();
+        Assert.True(Active(Gsh.pauseScreen));
+        float left = Gsh.currentLevelModel!.timerScript!.time;
+        Host.RunFor(1f);
+        Assert.Equal(left, Gsh.currentLevelModel.timerScript.time);
+        Assert.False(Press("pauseGameDialoug"), "the pause button is behind its own screen");
+        Assert.True(Press("resumeGameplay"));
+        RunUntil(() => !Active(Gsh.pauseScreen), 2f, "the pause screen to close");
+
+        Assert.True(Press("pauseGameDialoug"));
+        Host.Frame();
+        Assert.True(Press("home"));
+        RunUntil(() => World.Scenes.ActiveScene.Name == GameScenes.MenuName, 2f, "the menu");
+    }
+
+    [Theory]
+    [InlineData(0, GameConstants.StoryMode, 0)]
+    [InlineData(2, GameConstants.StoryMode, 2)]
+    [InlineData(3, GameConstants.FreeMode, 1)]
+    [InlineData(4, GameConstants.ChallengeMode, 1)]
+    [InlineData(5, GameConstants.VSMode, 1)]
+    public void The_menus_play_button_sets_up_the_chosen_match(int choice, int mode, int expectedLevel)
+    {
+        Services.Prefs.SetInt(PrefKeys.SelectedLevel, 1);
+        World.Scenes.LoadNow(GameScenes.Menu);
+        Host.Frame();
+        var menu = World.Find("MenuCanvas")!.GetComponent<PlaceholderMenu>()!;
+        menu.ChooseMode(choice);
+        menu.StepMonster(2);
+        menu.ChooseLength(2);
+        Assert.True(Press("PlayButton"));
+        Host.Frame();
+
+        Assert.Equal(GameScenes.GameplayName, World.Scenes.ActiveScene.Name);
+        Assert.Equal(mode, GameConstants.CurrentGameMode);
+        Assert.Equal(2, GameConstants.CurrentSelectedCharacter);
+        Assert.NotEqual(2, GameConstants.CurrentOpponentCharacter);
+        Assert.Equal(expectedLevel, Services.Prefs.GetInt(PrefKeys.SelectedLevel));
+        Assert.Equal(LevelData.MatchLengths[2], Services.Prefs.GetFloat(GameConstants.FreeandChallengeModeTimerPref));
+    }
+}

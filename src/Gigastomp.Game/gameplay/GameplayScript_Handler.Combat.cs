@@ -48,24 +48,29 @@ public sealed partial class GameplayScript_Handler
 
     [NonSerialized] private Vector3 scoreLabelScale;
     [NonSerialized] private bool scoreLabelScaleKnown;
-    [NonSerialized] private AdsManager? subscribedAds;
+    [NonSerialized] private IAdService? subscribedAds;
 
     private static int SelectedCharacter => GameConstants.CurrentSelectedCharacter;
 
     partial void BindCombatControls() => SpeedBtn?.OnClick.AddListener(IncreaseSpeed);
 
+    // A finished rewarded video grants the rampage while the controller is active and the offer is open, so
+    // coin videos watched elsewhere do not.
     public override void OnEnable()
     {
-        var ads = AdsManager.instance;
-        if (!ads.IsAlive()) return;
-        ads.OnRewardedAdShown += HandleonRewardedVideoViewedSuccessfull;
-        subscribedAds = ads;
+        subscribedAds = Services.Ads;
+        subscribedAds.RewardedCompleted += OnRewardedVideoCompleted;
     }
 
     public override void OnDisable()
     {
-        if (subscribedAds != null) subscribedAds.OnRewardedAdShown -= HandleonRewardedVideoViewedSuccessfull;
+        if (subscribedAds != null) subscribedAds.RewardedCompleted -= OnRewardedVideoCompleted;
         subscribedAds = null;
+    }
+
+    private void OnRewardedVideoCompleted(string placement)
+    {
+        if (RageButtonRewardedDialogue != null && RageButtonRewardedDialogue.ActiveInHierarchy) HandleonRewardedVideoViewedSuccessfull();
     }
 
     /// <summary>Hurts the monster (not in free mode). An empty bar ends the match as failed.</summary>
@@ -111,8 +116,7 @@ public sealed partial class GameplayScript_Handler
         if (Mode is GameConstants.FreeMode or GameConstants.VSMode or GameConstants.ChallengeMode)
         {
             var stars = StarDifficultyHandler.Instance;
-            var level = CombatData.StarsForDamage(total);
-            if (stars != null && level.HasValue) stars.stardifficultylevel = level.Value;
+            if (stars != null) stars.stardifficultylevel = StarDifficultyHandler.LevelForTotalDamage(total, stars.stardifficultylevel);
         }
     }
 
@@ -165,10 +169,13 @@ public sealed partial class GameplayScript_Handler
         PainFadeImage?.GameObject.SetActive(false);
     }
 
-    /// <summary>Watch button of the rampage offer.</summary>
+    /// <summary>Watch button of the rampage offer: a rewarded video at the gameplay placement, if one is ready.</summary>
     public void ShowRewardedAd()
     {
-        if (AdsManger.instance.IsAlive()) AdsManger.instance.ShowRewarded();
+        var ads = Services.Ads;
+        if (!ads.IsRewardedAvailable(AdPlacements.MidScene2)) return;
+        ads.ShowRewarded(AdPlacements.MidScene2);
+        ads.LoadRewarded(AdPlacements.MidScene2);
     }
 
     /// <summary>Close button of the rampage offer.</summary>
@@ -199,7 +206,8 @@ public sealed partial class GameplayScript_Handler
     /// <summary>Video reward: the wallet's video coins, and the confirmation.</summary>
     public void RewardedVideoCompleteAction()
     {
-        StoreManager.Instance?.AddCoins(StoreManager.Instance.VideoReward);
+        var wallet = StoreManager.Instance;
+        wallet?.AddCoins(wallet.VideoReward);
         RewardedDialogue?.SetActive(true);
     }
 

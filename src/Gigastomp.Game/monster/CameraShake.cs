@@ -28,7 +28,7 @@ public sealed class CameraShake : Behaviour
     {
         get
         {
-            if (owner == null) return Vector3.Zero;
+            if (IsDestroyed) return Vector3.Zero;
             double now = GameObject.World.Clock.Time;
             float strength = Enabled ? Amplitude : 0f;
             float age = (float)(now - kickStart);

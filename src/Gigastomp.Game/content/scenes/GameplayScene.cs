@@ -32,9 +32,36 @@ public static class GameplayScene
         var screens = ScreensBuilder.Build(canvas, LevelData.LoadingSeconds);
         WireScreens(gsh, hud, screens);
 
-        MonsterRoster.Build(gsh, city);
+        WireCombat(gsh, hud);
+        var effectEvent = new GameObject(GorillaAttackController.EffectEventName, false);
+        MonsterRoster.Build(gsh, city, hud, effectEvent);
         EnemyForces.Build(gsh, city, hud);
         LevelTemplates.Build(gsh, city);
+    }
+
+    private static void WireCombat(GameplayScript_Handler gsh, Hud hud)
+    {
+        gsh.HelatBar_FillImage = hud.HelatBar_FillImage;
+        gsh.RageBar_FillImage = hud.RageBar_FillImage;
+        gsh.RampageAttackButton = hud.RampageAttackButton;
+        gsh.RampageAttack_Bg = hud.RampageAttack_Bg;
+        gsh.DamageNumber_Text = hud.DamageNumber_Text;
+        gsh.SpeedBtn = hud.SpeedBtn;
+        gsh.SpeedBtnFillImage = hud.SpeedBtnFillImage;
+        gsh.HardAttackBtn = hud.Attack3;
+        gsh.HardAttackBtnFillImage = hud.HardAttackBtnFillImage;
+        gsh.PainFadeImage = hud.PainFadeImage;
+        gsh.RewardedDialogue = hud.RewardedDialogue;
+        gsh.RageButtonRewardedDialogue = hud.RageButtonRewardedDialogue;
+        gsh.GamePlayRewarded_Dialogue = hud.GamePlayRewarded_Dialogue;
+        hud.WatchRewardedButton.OnClick.AddListener(gsh.ShowRewardedAd);
+        hud.CloseRewardedButton.OnClick.AddListener(gsh.CloseRewardedDialogue);
+        hud.RageOfferButton.OnClick.AddListener(() =>
+        {
+            gsh.playButtonSound();
+            hud.RageButtonRewardedDialogue.SetActive(true);
+            hud.GamePlayRewarded_Dialogue.Show();
+        });
     }
 
     private static void WireScreens(GameplayScript_Handler gsh, Hud hud, Screens s)
@@ -89,6 +116,6 @@ public static class GameplayScene
         string time = model != null && model.minutes.Length > 0 ? model.minutes + ":" + model.seconds : "00:00";
         var wallet = StoreManager.Instance;
         int reward = paid && wallet != null ? wallet.GetRewardOfLevel(gsh.selectedLevel) : 0;
-        return (0, time, reward);
+        return (gsh.DamageNumber, time, reward);
     }
 }

@@ -1,77 +1,156 @@
 using System.Numerics;
+using Gigastomp.Game.Content.UI;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.Scenes;
 
-/// <summary>Sizes and speeds of a player monster in the match.</summary>
+/// <summary>Sizes, speeds and timings of a player monster in the match.</summary>
 public static class MonsterTuning
 {
     public const float Height = 8f;
     public const float Radius = 2.5f;
     public const float WalkSpeed = 12f;
     public const float TurnSpeed = 540f;
-    public const float CameraDistance = 30f;
-    public const float CameraHeight = 14f;
-    public const float TopDownHeight = 55f;
+
+    /// <summary>The attack ray starts at the body centre.</summary>
+    public const float RayHeight = 3f;
+
+    public const float CameraDistance = 26f;
+    public const float CameraPitch = 22f;
+    public const float FocusHeight = 6f;
+    public const float TopDownDistance = 60f;
+    public const float TopDownPitch = 70f;
+
+    // Attack locks and rampage steps, seconds.
+    public const float Attack1Time = 0.5f;
+    public const float Attack2Time = 0.5f;
+    public const float Attack3Time = 0.9f;
+    public const float RampageIdle = 0.8f;
+    public const float RampageStrike = 0.6f;
+    public const float RampageStrikeClose = 0.4f;
+
+    /// <summary>The rampage strike volume in front of the monster: size and centre.</summary>
+    public static readonly Vector3 RampageVolume = new(24f, 12f, 20f);
+    public static readonly Vector3 RampageVolumeCentre = new(0f, 6f, 10f);
 }
 
 /// <summary>
-/// The five player monsters (inactive until the level picks one), each walking relative to its own camera, with
-/// the camera's normal and top-down reference points; and the VS rivals.
+/// The five player monsters, inactive until the level picks one: each walks relative to its camera rig, attacks
+/// from the HUD buttons and brings its cameras (an orbit rig and a top-down rig) with it. Then the VS rivals.
 /// </summary>
 public static class MonsterRoster
 {
-    public static void Build(GameplayScript_Handler gsh, CityLayout city)
+    private static readonly uint[] Colours = [0x5B4A3F, 0x3F7A5A, 0x3F5F8A, 0x8A2F2F, 0x3A2F4A];
+
+    public static void Build(GameplayScript_Handler gsh, CityLayout city, Hud hud, GameObject effectEvent)
     {
+        var switcher = new GameObject("CameraSwitchHandler").AddComponent<CameraSwitchHandler>();
+        hud.CameraBtn.OnClick.AddListener(switcher.CamSwitch);
+
         for (int i = 0; i < RosterData.Count; i++)
         {
-            var player = Monster(RosterData.Monsters[i].Name, i, "Player", walks: true);
-            var normal = Point(player, $"NormalPlayer_CamControl{i}", new Vector3(0f, MonsterTuning.CameraHeight, -MonsterTuning.CameraDistance));
-            var topDown = Point(player, $"TopDownPlayer_CamControl{i}", new Vector3(0f, MonsterTuning.TopDownHeight, -8f));
+            string name = RosterData.Monsters[i].Name;
+            var player = Body(name, i, "Player");
+            player.Layer = LayerMask.IgnoreRaycastLayer;
+            var movement = player.AddComponent<CharacterMovement>();
+            movement.MoveSpeed = MonsterTuning.WalkSpeed;
+            movement.Radius = MonsterTuning.Radius;
+            movement.Height = MonsterTuning.Height;
+            player.AddComponent<Rigidbody>().IsKinematic = true;
+            player.AddComponent<TurnTowardReference>().TurnSpeed = MonsterTuning.TurnSpeed;
+            var byVelocity = player.AddComponent<TurnTowardVelocity>();
+            byVelocity.TurnSpeed = MonsterTuning.TurnSpeed;
+            byVelocity.Movement = movement;
+            byVelocity.Enabled = false;
 
-            var cameraObject = new GameObject($"PlayerCamera{i}", true, player.Transform);
-            cameraObject.AddComponent<Camera>().FieldOfView = 55f;
-            var follow = cameraObject.AddComponent<FollowCamera>();
-            follow.Target = player.Transform;
+            var focus = Point(player, name + " focus", new Vector3(0f, MonsterTuning.FocusHeight, 0f));
+            var rayNormal = Point(player, name + " ray", new Vector3(0f, MonsterTuning.RayHeight, 0f));
+            var rayTopDown = Point(player, name + " top-down ray", new Vector3(0f, MonsterTuning.RayHeight, 0f));
 
-            var movement = player.GetComponent<CharacterMovement>()!;
-            movement.Reference = cameraObject.Transform;
+            var cameras = new GameObject($"PlayerCamera{i}", false);
+            var normal = Rig(cameras, $"NormalPlayer_CamControl{i}", player, focus, MonsterTuning.CameraDistance, MonsterTuning.CameraPitch, -10f, 60f);
+            var topDown = Rig(cameras, $"TopDownPlayer_CamControl{i}", player, focus, MonsterTuning.TopDownDistance, MonsterTuning.TopDownPitch, MonsterTuning.TopDownPitch, MonsterTuning.TopDownPitch);
+            topDown.SetActive(false);
+            player.AddComponent<Companions>().Objects = [cameras];
+            movement.Reference = normal.Transform;
+
+            var rampage = new GameObject(name + " RampageTrigger", false, player.Transform) { Tag = "RampageTrigger" };
+            var volume = rampage.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = MonsterTuning.RampageVolume;
+            volume.Center = MonsterTuning.RampageVolumeCentre;
+
+            var attack = player.AddComponent<GorillaAttackController>();
+            attack.Attack1 = hud.Attack1;
+            attack.Attack3 = hud.Attack3;
+            attack.RampageAttackBtn = hud.RampageBtn;
+            attack.Attack1_Time = MonsterTuning.Attack1Time;
+            attack.Attack2_Time = MonsterTuning.Attack2Time;
+            attack.Attack3_Time = MonsterTuning.Attack3Time;
+            attack.IdleAnimationWaitTime = MonsterTuning.RampageIdle;
+            attack.AttackAnimationWaitTime = MonsterTuning.RampageStrike;
+            attack.AttackAnimationCloseWaitTime = MonsterTuning.RampageStrikeClose;
+            attack.PlayerMoveObject = player;
+            attack.RampageTrigger = rampage;
+            attack.NormalPlayer_RayCastObjects = rayNormal;
+            attack.TopDownPlayer_RayCastObjects = rayTopDown;
+            attack.ModelRoot = rayNormal;
+            attack.EffectEvent = effectEvent;
+            attack.Gorilla = i == RosterData.Gorilla;
+            attack.Mountain_Dragon = i == RosterData.MountainDragon;
+            attack.DemonLord = i == RosterData.DemonLord;
+            attack.Spider = i == RosterData.DarknessSpider;
 
             gsh.Players.Add(player);
-            gsh.PlayerCameras.Add(cameraObject);
+            gsh.PlayerCameras.Add(cameras);
             gsh.NormalPlayer_CamControls.Add(normal);
             gsh.TopDownPlayer_CamControls.Add(topDown);
+            switcher.CameraRoot_NormalPlayer.Add(normal);
+            switcher.CameraRoot_TopDownCam.Add(topDown);
+            switcher.Player_ModelRoot.Add(player);
         }
 
         for (int i = 0; i < RosterData.Count; i++)
         {
-            var rival = Monster("Rival " + RosterData.Monsters[i].Name, i, "Opponent", walks: false);
+            var rival = Body("Rival " + RosterData.Monsters[i].Name, i, "Opponent");
             rival.Transform.SetPositionAndRotation(city.VSModeRivalSpawnPoint.Position, city.VSModeRivalSpawnPoint.Rotation);
             gsh.VSModeCharacters.Add(rival);
         }
     }
 
-    private static readonly uint[] Colours = [0x5B4A3F, 0x3F7A5A, 0x3F5F8A, 0x8A2F2F, 0x3A2F4A];
-
-    private static GameObject Monster(string name, int index, string tag, bool walks)
+    /// <summary>An inactive monster: its collider and its look.</summary>
+    private static GameObject Body(string name, int index, string tag)
     {
         var go = new GameObject(name, false) { Tag = tag };
-        var body = new GameObject(name + " body", true, go.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, MonsterTuning.Height / 2f, 0f);
-        body.Transform.LocalScale = new Vector3(MonsterTuning.Radius * 2f, MonsterTuning.Height, MonsterTuning.Radius * 2f);
-        var r = body.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Capsule;
-        r.Color = Color.FromHex(Colours[index % Colours.Length]);
         var collider = go.AddComponent<CapsuleCollider>();
         collider.Radius = MonsterTuning.Radius;
         collider.Height = MonsterTuning.Height;
         collider.Center = new Vector3(0f, MonsterTuning.Height / 2f, 0f);
-        if (!walks) return go;
-        var movement = go.AddComponent<CharacterMovement>();
-        movement.MoveSpeed = MonsterTuning.WalkSpeed;
-        movement.Radius = MonsterTuning.Radius;
-        movement.Height = MonsterTuning.Height;
-        go.AddComponent<TurnTowardVelocity>().Movement = movement;
+        var look = new GameObject(name + " body", true, go.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, MonsterTuning.Height / 2f, 0f);
+        look.Transform.LocalScale = new Vector3(MonsterTuning.Radius * 2f, MonsterTuning.Height, MonsterTuning.Radius * 2f);
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Capsule;
+        r.Color = Color.FromHex(Colours[index % Colours.Length]);
+        return go;
+    }
+
+    private static GameObject Rig(GameObject parent, string name, GameObject player, GameObject focus, float distance, float pitch, float minPitch, float maxPitch)
+    {
+        var go = new GameObject(name, true, parent.Transform);
+        go.AddComponent<Camera>().FieldOfView = 55f;
+        go.AddComponent<CameraShake>();
+        var orbit = go.AddComponent<CustomCharacterCamera>();
+        orbit.Focus = focus;
+        orbit.Distance = distance;
+        orbit.FocusRadius = 2f;
+        orbit.MinVerticalAngle = minPitch;
+        orbit.MaxVerticalAngle = maxPitch;
+        orbit.OrbitAngles = new Vector2(pitch, 0f);
+        orbit.ObstructionMask = LayerMask.DefaultRaycastLayers;
+        var behind = go.AddComponent<StartBehind>();
+        behind.Orbit = orbit;
+        behind.Monster = player.Transform;
         return go;
     }
 
@@ -83,29 +162,36 @@ public static class MonsterRoster
     }
 }
 
-/// <summary>Keeps behind and above its target, turned by the camera axes; a stand-in orbit camera.</summary>
-public sealed class FollowCamera : Behaviour
+/// <summary>Switches its companion objects on and off with its own object (a monster and its cameras).</summary>
+public sealed class Companions : Behaviour
 {
-    public Transform? Target;
-    public float Distance = MonsterTuning.CameraDistance;
-    public float Height = MonsterTuning.CameraHeight;
-    public float DegreesPerUnit = 0.12f;
-    [NonSerialized] private float yaw;
-    [NonSerialized] private bool placed;
+    public List<GameObject> Objects = [];
 
-    public override void LateUpdate()
+    public override void OnEnable()
     {
-        if (Target == null) return;
-        if (!placed)
-        {
-            var f = Target.Forward;
-            yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-            placed = true;
-        }
-        yaw += Input.GetAxis(InputSystem.HorizontalCamera) * DegreesPerUnit;
-        float r = yaw * MathF.PI / 180f;
-        var focus = Target.Position + new Vector3(0f, MonsterTuning.Height * 0.6f, 0f);
-        Transform.Position = focus - new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * Distance + new Vector3(0f, Height, 0f);
-        Transform.LookAt(focus);
+        foreach (var o in Objects) o.SetActive(true);
+    }
+
+    public override void OnDisable()
+    {
+        foreach (var o in Objects)
+            if (o.IsAlive()) o.SetActive(false);
+    }
+}
+
+/// <summary>Puts an orbit camera behind its monster, focused on it, when the camera first starts.</summary>
+public sealed class StartBehind : Behaviour
+{
+    public CustomCharacterCamera? Orbit;
+    public Transform? Monster;
+
+    public override void Start()
+    {
+        if (Orbit == null || Monster == null || Orbit.Focus == null) return;
+        var f = Monster.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        Orbit.OrbitAngles = new Vector2(Orbit.OrbitAngles.X, yaw);
+        Orbit.FocusPoint = Orbit.PreviousFocusPoint = Orbit.Focus.Transform.Position;
+        Transform.LocalRotation = Mathx.Euler(Orbit.OrbitAngles.X, yaw, 0f);
     }
 }

@@ -35,13 +35,6 @@ public sealed class Hud
     public Joystick Joystick = null!;
 }
 
-/// <summary>How long the cooldown overlays take to sweep away: the controller's lock times.</summary>
-public static class HudTimings
-{
-    public const float HardAttackCooldown = 10f;
-    public const float SpeedBoostAndCooldown = 35f;
-}
-
 /// <summary>
 /// Builds the match HUD: meters top left, countdown and objective stars top centre, smash score and difficulty
 /// stars top right, movement bottom left, the attack cluster bottom right.
@@ -135,10 +128,10 @@ public static class HudBuilder
         hud.Attack1 = Ui.RoundButton(right, "Attack1", "HIT", "SMASH", Ui.BottomRight, new Vector2(-20f, -40f), 220f, Theme.Accent);
 
         hud.Attack3 = Ui.RoundButton(right, "Attack3", "HARD", "HEAVY", Ui.BottomRight, new Vector2(-270f, -30f), 150f, Theme.Danger);
-        hud.HardAttackBtnFillImage = Cooldown(hud.Attack3.GameObject, "HardAttackBtnFillImage", HudTimings.HardAttackCooldown);
+        hud.HardAttackBtnFillImage = Cooldown(hud.Attack3.GameObject, "HardAttackBtnFillImage");
 
         hud.SpeedBtn = Ui.RoundButton(right, "SpeedBtn", "RUN", "SPEED", Ui.BottomRight, new Vector2(-60f, -300f), 130f, Theme.Confirm);
-        hud.SpeedBtnFillImage = Cooldown(hud.SpeedBtn.GameObject, "SpeedBtnFillImage", HudTimings.SpeedBoostAndCooldown);
+        hud.SpeedBtnFillImage = Cooldown(hud.SpeedBtn.GameObject, "SpeedBtnFillImage");
 
         hud.CameraBtn = Ui.RoundButton(right, "CameraBtn", "CAM", "VIEW", Ui.BottomRight, new Vector2(-440f, -230f), 100f, Theme.Neutral);
 
@@ -153,13 +146,12 @@ public static class HudBuilder
         hud.RageOfferButton = Ui.RoundButton(right, "RageOfferButton", "", "FREE RAGE", Ui.BottomRight, new Vector2(-440f, -40f), 90f, Theme.AccentDark, icon: "play");
     }
 
-    private static Image Cooldown(GameObject button, string name, float seconds)
+    private static Image Cooldown(GameObject button, string name)
     {
         var overlay = Ui.Cover(button, name, active: false);
         var image = Ui.Paint(overlay, Theme.Cooldown, ImageShape.Circle);
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = FillOrigin.Top;
-        overlay.AddComponent<CooldownSweep>().Seconds = seconds;
         return image;
     }
 

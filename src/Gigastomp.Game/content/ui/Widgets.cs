@@ -15,27 +15,6 @@ public sealed class MonsterBadge : Behaviour
     }
 }
 
-/// <summary>A cooldown overlay: its radial fill runs from full to empty over <see cref="Seconds"/> of game time after it appears.</summary>
-public sealed class CooldownSweep : Behaviour
-{
-    public float Seconds = 10f;
-    [NonSerialized] private Image? image;
-    [NonSerialized] private float elapsed;
-
-    public override void OnEnable()
-    {
-        image ??= GetComponent<Image>();
-        elapsed = 0f;
-        if (image != null) image.FillAmount = 1f;
-    }
-
-    public override void Update()
-    {
-        elapsed += Time.DeltaTime;
-        if (image != null) image.FillAmount = Seconds > 0f ? 1f - elapsed / Seconds : 0f;
-    }
-}
-
 /// <summary>Gently grows and shrinks its node, in real time, to draw the eye.</summary>
 public sealed class Pulse : Behaviour
 {

@@ -59,6 +59,31 @@ public sealed class SceneFlowTests : SceneTest
         Assert.Contains("UI_Progression_EndLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
     }
 
+    [Fact]
+    public void In_level_one_toppling_towers_earns_a_building_star_and_the_fall_of_the_power_station_completes_the_level()
+    {
+        StartMatch(GameConstants.StoryMode, level: 0);
+        RunUntil(() => Active(Gsh.objDialoug), LevelData.LoadingSeconds + 1f, "the objective dialogue");
+        Assert.True(Press("ObjDialogueOk_Btn"));
+        Host.RunFor(1.5f);
+        var index = World.Find("City")!.GetComponent<CityIndex>()!;
+        var model = Gsh.currentLevelModel!;
+
+        foreach (var tower in index.Towers.Take(LevelData.Story[0].Star1Buildings)) tower.TakeDamage(100);
+        Host.RunFor(2.5f);
+        Assert.Equal(1, model.Stars);
+        Assert.True(Active(Gsh.Objective_Stars[0]));
+        Assert.False(Active(Gsh.Objective_Stars[1]));
+
+        var objectives = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!;
+        Assert.True(Active(model.LevelObjective!.Transform.Find("Objective beacon")!.GameObject));
+        objectives.Station!.ObjectiveCompleteEvent.Invoke();
+        RunUntil(() => Active(Gsh.completeScreen), 3f, "the complete screen");
+        Assert.True(model.done);
+        Assert.True(Active(Gsh.Complete_HighilitedStars[0]));
+        Assert.False(Active(Gsh.Complete_HighilitedStars[1]));
+    }
+
     [Theory]
     [InlineData(GameConstants.FreeMode)]
     [InlineData(GameConstants.ChallengeMode)]

@@ -11,7 +11,7 @@ namespace Gigastomp.Game.Content.Levels;
 /// </summary>
 public static class LevelTemplates
 {
-    public static void Build(GameplayScript_Handler gsh, CityLayout city)
+    public static void Build(GameplayScript_Handler gsh, City city)
     {
         for (int i = 0; i < LevelData.Story.Length; i++)
         {
@@ -23,7 +23,7 @@ public static class LevelTemplates
         gsh.VSModeLevel = Template("VSModeLevel", LevelData.VS, city.VSModeSpawnPoint, city, vs: true);
     }
 
-    private static GameObject Template(string name, LevelRow row, Transform spawn, CityLayout city, bool vs)
+    private static GameObject Template(string name, LevelRow row, Transform spawn, City city, bool vs)
     {
         var root = GameObject.CreateTemplate(name);
         var model = root.AddComponent<LevelModel_Handler>();
@@ -44,6 +44,16 @@ public static class LevelTemplates
         model.PlayerSpawnPoint = point.Transform;
 
         model.LevelObjective = new GameObject("LevelObjective", false, root.Transform);
+        var objectives = root.AddComponent<LevelCityObjectives>();
+        objectives.Model = model;
+        objectives.City = city.Root.GetComponent<CityIndex>();
+        objectives.TowersForStar1 = row.Star1Buildings > 0;
+        objectives.HousesForStar2 = row.Star2Houses > 0;
+        if (row.Goal == PrimaryGoal.PowerStation && NearestStation(city, spawn) is { } station)
+        {
+            objectives.Station = station.Body.GetComponent<BuildingsHealth>();
+            Beacon(model.LevelObjective, station);
+        }
 
         if (row.CutSceneSeconds > 0f)
         {
@@ -61,6 +71,29 @@ public static class LevelTemplates
         }
         return root;
     }
+
+    private static CityBuilding? NearestStation(City city, Transform spawn) =>
+        city.PowerStations.OrderBy(b => Vector3.Distance(b.Root.Transform.Position, spawn.Position)).FirstOrDefault();
+
+    private static void Beacon(GameObject parent, CityBuilding target)
+    {
+        var beacon = new GameObject("Objective beacon", true, parent.Transform);
+        beacon.Transform.Position = target.Root.Transform.Position + new Vector3(0f, target.Height + LevelMarkers.Height / 2f, 0f);
+        beacon.Transform.LocalScale = new Vector3(LevelMarkers.Width, LevelMarkers.Height, LevelMarkers.Width);
+        var r = beacon.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cylinder;
+        r.Color = LevelMarkers.Glow.WithAlpha(0.55f);
+        r.Emissive = 1f;
+        r.CastsShadow = false;
+    }
+}
+
+/// <summary>A tall glowing marker over a target building, shown while its level plays.</summary>
+internal static class LevelMarkers
+{
+    public const float Height = 60f;
+    public const float Width = 2.5f;
+    public static readonly Color Glow = new(255, 170, 40);
 }
 
 /// <summary>

@@ -1,67 +1,86 @@
-using System.Numerics;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.Scenes;
 
-/// <summary>What the scenes take from the city: its parts per level and its named points.</summary>
-public sealed class CityLayout
+/// <summary>What each kind of building pays when it comes down; power stations and hospitals pay fixed amounts.</summary>
+public static class CityRewards
 {
-    public required GameObject Root { get; init; }
-    public required Transform Centre { get; init; }
-    public List<GameObject> LevelsBuilding { get; } = [];
-    public List<GameObject> ReUseBuildings { get; } = [];
-    public List<Transform> PlayerSpawnPoints { get; } = [];
-    public required Transform FreeModeSpawnPoint { get; init; }
-    public required Transform VSModeSpawnPoint { get; init; }
-    public required Transform VSModeRivalSpawnPoint { get; init; }
-    public List<Transform> SpawnPoints { get; } = [];
+    /// <summary>Smash score of an ordinary tower: a base and a share per world unit of height.</summary>
+    public const int TowerScoreBase = 2_000_000;
+    public const int TowerScorePerUnit = 100_000;
+
+    /// <summary>Coins of an ordinary tower: a base and one per this many units of height.</summary>
+    public const int TowerCoinsBase = 5;
+    public const float TowerUnitsPerCoin = 4f;
+
+    /// <summary>A large building's health; two normal blows or one hard blow.</summary>
+    public const int TowerHealth = 100;
+
+    public const int HouseScore = 250_000;
+    public const int HouseCoins = 2;
 }
 
-/// <summary>The city every scene stands in, with lighting.</summary>
+/// <summary>The city's destructible buildings by the role a level can give them.</summary>
+public sealed class CityIndex : Behaviour
+{
+    public List<BuildingsHealth> Towers = [];
+    public List<BuildingsHealth> PowerStations = [];
+    public List<BuildingsHealth> Hospitals = [];
+    public List<SmallBuildingHealth> Houses = [];
+}
+
+/// <summary>
+/// The city every scene stands in, with lighting; in a match its buildings can be destroyed and are indexed for
+/// the level objectives.
+/// </summary>
 public static class CityStage
 {
-    public static CityLayout Build()
+    public static City Build(bool destructible)
     {
+        var world = World.Current ?? throw new InvalidOperationException("A scene builds inside a running world.");
         new GameObject("Sun and sky").AddComponent<SceneLighting>();
-        var root = new GameObject("City");
-        var ground = Prop(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(600f, 1f, 600f), Color.FromHex(0x7E9C6A));
-        ground.IsStatic = true;
-        for (int x = -4; x <= 4; x++)
-            for (int z = -4; z <= 4; z++)
-            {
-                if (x == 0 && z == 0) continue;
-                float h = 8f + ((x * 7 + z * 13) & 7) * 4f;
-                var b = Prop(root, $"Block {x},{z}", new Vector3(x * 40f, h / 2f, z * 40f), new Vector3(14f, h, 14f), Color.FromHex(0xB7B7A4));
-                b.IsStatic = true;
-            }
-        var layout = new CityLayout
+        var city = CityBuilder.Build(world);
+        if (destructible) MakeDestructible(city);
+        return city;
+    }
+
+    private static void MakeDestructible(City city)
+    {
+        var index = city.Root.AddComponent<CityIndex>();
+        foreach (var b in city.Buildings)
         {
-            Root = root,
-            Centre = Point(root, "Centre", Vector3.Zero),
-            FreeModeSpawnPoint = Point(root, "Free spawn", new Vector3(0f, 0f, -20f)),
-            VSModeSpawnPoint = Point(root, "VS spawn", new Vector3(0f, 0f, -20f)),
-            VSModeRivalSpawnPoint = Point(root, "VS rival spawn", new Vector3(0f, 0f, 20f)),
-        };
-        for (int i = 0; i < 3; i++) layout.PlayerSpawnPoints.Add(Point(root, $"Spawn {i}", new Vector3(i * 20f, 0f, -20f)));
-        for (int i = 0; i < 8; i++) layout.SpawnPoints.Add(Point(root, $"Unit spawn {i}", new Vector3(-200f + i * 50f, 0f, 200f)));
-        for (int i = 0; i < 3; i++) layout.LevelsBuilding.Add(new GameObject($"Level part {i}", true, root.Transform));
-        for (int i = 0; i < 5; i++) layout.ReUseBuildings.Add(new GameObject($"Reused part {i}", true, root.Transform));
-        return layout;
-    }
+            if (b.Kind == CityBuildingKind.SmallHouseRow)
+            {
+                // Houses give way under the monster's feet instead of blocking it.
+                b.Collider.IsTrigger = true;
+                var house = b.Body.AddComponent<SmallBuildingHealth>();
+                house.SmallBuildings_DamageScore = CityRewards.HouseScore;
+                house.SmallBuildings_DamageCash = CityRewards.HouseCoins;
+                index.Houses.Add(house);
+                continue;
+            }
 
-    private static GameObject Prop(GameObject parent, string name, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name, true, parent.Transform);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshRenderer>().Color = color;
-        return go;
-    }
-
-    private static Transform Point(GameObject parent, string name, Vector3 position)
-    {
-        var go = new GameObject(name, true, parent.Transform);
-        go.Transform.Position = position;
-        return go.Transform;
+            var health = b.Body.AddComponent<BuildingsHealth>();
+            health.health = CityRewards.TowerHealth;
+            health.IsBuilding = true;
+            health.isMiniMap = b.isMiniMap;
+            health.OtherBuildings_DamageScore = CityRewards.TowerScoreBase + (int)(b.Height * CityRewards.TowerScorePerUnit);
+            health.OtherBuildings_DamageCash = CityRewards.TowerCoinsBase + (int)(b.Height / CityRewards.TowerUnitsPerCoin);
+            switch (b.Kind)
+            {
+                case CityBuildingKind.PowerStation:
+                    health.PowerStation = true;
+                    health.BuildingNearsPowerStation = [.. b.NearBuildings.Select(n => n.Root)];
+                    index.PowerStations.Add(health);
+                    break;
+                case CityBuildingKind.Hospital:
+                    health.HospitalBuilding = true;
+                    index.Hospitals.Add(health);
+                    break;
+                default:
+                    index.Towers.Add(health);
+                    break;
+            }
+        }
     }
 }

@@ -23,7 +23,7 @@ public static class EnemyForces
         ("MissileLauncherTruck", new(2.4f, 1.8f, 5.5f), 0x5E6B3F, 0f),
     ];
 
-    public static void Build(GameplayScript_Handler gsh, CityLayout city, Hud hud)
+    public static void Build(GameplayScript_Handler gsh, City city, Hud hud)
     {
         var handler = new GameObject("StarDifficultyHandler").AddComponent<StarDifficultyHandler>();
         handler.StarImages = hud.StarImages;
@@ -51,18 +51,57 @@ public static class EnemyForces
         return root;
     }
 
-    private static GameObject Traffic(CityLayout city)
+    private static GameObject Traffic(City city)
     {
         var traffic = new GameObject("TrafficSystem", false);
-        uint[] paints = [0xC8402F, 0xE0B43A, 0x2F6FC8, 0xE8E8E8, 0x3A3A3A];
-        for (int i = 0; i < city.PlayerSpawnPoints.Count * 3; i++)
+        uint[] paints = [0xC8402F, 0xE0B43A, 0x2F6FC8, 0xE8E8E8, 0x3A3A3A, 0x2E8B57];
+        int lanes = Math.Min(city.CarSpawnPoints.Count, city.CarRemovePoints.Count);
+        for (int i = 0; i < lanes; i++)
         {
-            var spawn = city.PlayerSpawnPoints[i % city.PlayerSpawnPoints.Count];
-            var car = new GameObject($"Parked car {i + 1}", true, traffic.Transform) { Tag = "Traffic" };
-            car.Transform.Position = spawn.Position + Vector3.Transform(new Vector3(-14f + (i / 3) * 5f, 0.5f, 8f + i % 3 * 6f), spawn.Rotation);
-            car.Transform.LocalScale = new Vector3(2f, 1f, 4f);
-            car.AddComponent<MeshRenderer>().Color = Color.FromHex(paints[i % paints.Length]);
+            for (int k = 0; k < TrafficTuning.CarsPerLane; k++)
+            {
+                var car = new GameObject($"Car {i + 1}.{k + 1}", true, traffic.Transform) { Tag = "Traffic" };
+                var body = new GameObject(car.Name + " body", true, car.Transform);
+                body.Transform.LocalPosition = new Vector3(0f, TrafficTuning.CarSize.Y / 2f, 0f);
+                body.Transform.LocalScale = TrafficTuning.CarSize;
+                body.AddComponent<MeshRenderer>().Color = Color.FromHex(paints[(i * 3 + k) % paints.Length]);
+                var driver = car.AddComponent<LaneDriver>();
+                driver.From = city.CarSpawnPoints[i];
+                driver.To = city.CarRemovePoints[i];
+                driver.Speed = TrafficTuning.Speed;
+                driver.Progress = (float)k / TrafficTuning.CarsPerLane;
+            }
         }
         return traffic;
+    }
+}
+
+/// <summary>How busy the streets are until the traffic system proper drives them.</summary>
+public static class TrafficTuning
+{
+    public const int CarsPerLane = 3;
+    public const float Speed = 9f;
+    public static readonly Vector3 CarSize = new(2f, 1f, 4f);
+}
+
+/// <summary>Drives its car along one lane from end to end, again and again.</summary>
+public sealed class LaneDriver : Behaviour
+{
+    public Transform? From;
+    public Transform? To;
+    public float Speed = 9f;
+
+    /// <summary>0..1 along the lane.</summary>
+    public float Progress;
+
+    public override void Update()
+    {
+        if (From == null || To == null) return;
+        var a = From.Position;
+        var b = To.Position;
+        float length = Vector3.Distance(a, b);
+        if (length < 0.01f) return;
+        Progress = (Progress + Speed * Time.DeltaTime / length) % 1f;
+        Transform.SetPositionAndRotation(Vector3.Lerp(a, b, Progress), Mathx.LookRotation(b - a));
     }
 }

@@ -15,7 +15,7 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         PersistentServices.Ensure();
-        var city = CityStage.Build();
+        var city = CityStage.Build(destructible: true);
 
         var overview = new GameObject("Overview camera");
         overview.Transform.Position = city.Centre.Position + new Vector3(0f, 120f, -160f);

@@ -26,7 +26,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         PersistentServices.Ensure();
-        var city = CityStage.Build();
+        var city = CityStage.Build(destructible: false);
         var camera = new GameObject("Menu camera");
         camera.AddComponent<Camera>().FieldOfView = 50f;
         var orbit = camera.AddComponent<OrbitView>();

@@ -42,7 +42,7 @@ public static class MonsterRoster
 {
     private static readonly uint[] Colours = [0x5B4A3F, 0x3F7A5A, 0x3F5F8A, 0x8A2F2F, 0x3A2F4A];
 
-    public static void Build(GameplayScript_Handler gsh, CityLayout city, Hud hud, GameObject effectEvent)
+    public static void Build(GameplayScript_Handler gsh, City city, Hud hud, GameObject effectEvent)
     {
         var switcher = new GameObject("CameraSwitchHandler").AddComponent<CameraSwitchHandler>();
         hud.CameraBtn.OnClick.AddListener(switcher.CamSwitch);

@@ -1,0 +1,267 @@
+using System.Numerics;
+
+namespace Gigastomp.Runtime;
+
+public enum MeshKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Cone,
+    Capsule,
+    Plane,
+    Custom,
+}
+
+/// <summary>
+/// Shape data shared by renderers: positions, normals, optional vertex colours and triangles. The world is
+/// left-handed (+Y up, +Z forward, +X right) and triangles are front-facing when their corners run clockwise
+/// seen from the front. The primitives are unit-sized and centred on the origin: a 1×1×1 box, spheres,
+/// cylinders and cones of diameter 1 and height 1 (the cone's tip at +Y), a capsule of diameter 1 and height 2,
+/// and a 1×1 plane in XZ facing up. Treat the arrays as read-only once a renderer uses the mesh.
+/// </summary>
+public sealed class Mesh
+{
+    private static Mesh? box, sphere, cylinder, cone, capsule, plane;
+
+    private Mesh(MeshKind kind, string name, Vector3[] positions, Vector3[] normals, Color[]? colors, int[] indices)
+    {
+        Kind = kind;
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        if (positions.Length == 0)
+        {
+            BoundsMin = BoundsMax = Vector3.Zero;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+
+    public MeshKind Kind { get; }
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+
+    /// <summary>Per-vertex colours multiplied with the renderer's colour, or null for white.</summary>
+    public Color[]? Colors { get; }
+
+    /// <summary>Three per triangle.</summary>
+    public int[] Indices { get; }
+
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    public static Mesh Box => box ??= Build(MeshKind.Box, "Box", MeshShapes.Box);
+    public static Mesh Sphere => sphere ??= Build(MeshKind.Sphere, "Sphere", MeshShapes.Sphere);
+    public static Mesh Cylinder => cylinder ??= Build(MeshKind.Cylinder, "Cylinder", MeshShapes.Cylinder);
+    public static Mesh Cone => cone ??= Build(MeshKind.Cone, "Cone", MeshShapes.Cone);
+    public static Mesh Capsule => capsule ??= Build(MeshKind.Capsule, "Capsule", MeshShapes.Capsule);
+    public static Mesh Plane => plane ??= Build(MeshKind.Plane, "Plane", MeshShapes.Plane);
+
+    /// <summary>The shared primitive of a kind.</summary>
+    public static Mesh Primitive(MeshKind kind) => kind switch
+    {
+        MeshKind.Box => Box,
+        MeshKind.Sphere => Sphere,
+        MeshKind.Cylinder => Cylinder,
+        MeshKind.Cone => Cone,
+        MeshKind.Capsule => Capsule,
+        MeshKind.Plane => Plane,
+        _ => throw new ArgumentException("Custom meshes are made with Mesh.Custom.", nameof(kind)),
+    };
+
+    /// <summary>A mesh of your own; the arrays are kept, not copied.</summary>
+    public static Mesh Custom(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (normals.Length != positions.Length) throw new ArgumentException("One normal per position is needed.", nameof(normals));
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException("One colour per position is needed.", nameof(colors));
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes.", nameof(indices));
+        foreach (var i in indices)
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Index {i} is outside the {positions.Length} positions.", nameof(indices));
+        return new Mesh(MeshKind.Custom, name, positions, normals, colors, indices);
+    }
+
+    private static Mesh Build(MeshKind kind, string name, Action<MeshShapes.Builder> make)
+    {
+        var b = new MeshShapes.Builder();
+        make(b);
+        return new Mesh(kind, name, b.Positions.ToArray(), b.Normals.ToArray(), null, b.Indices.ToArray());
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices)";
+}
+
+/// <summary>Generators of the primitive shapes.</summary>
+internal static class MeshShapes
+{
+    private const int Slices = 24;
+    private const int Stacks = 12;
+
+    internal sealed class Builder
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<int> Indices = new();
+
+        public int Vertex(Vector3 p, Vector3 n)
+        {
+            Positions.Add(p);
+            Normals.Add(n);
+            return Positions.Count - 1;
+        }
+
+        /// <summary>Adds a triangle, turned so that it faces along its corners' normals (clockwise seen from the front).</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var pa = Positions[a];
+            var cross = Vector3.Cross(Positions[b] - pa, Positions[c] - pa);
+            var n = Normals[a] + Normals[b] + Normals[c];
+            if (Vector3.Dot(cross, n) < 0f) (b, c) = (c, b);
+            Indices.Add(a);
+            Indices.Add(b);
+            Indices.Add(c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+    }
+
+    public static void Box(Builder b)
+    {
+        Span<(Vector3 N, Vector3 U)> faces = stackalloc (Vector3, Vector3)[]
+        {
+            (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, Vector3.UnitX),
+        };
+        foreach (var (n, u) in faces)
+        {
+            var v = Vector3.Cross(n, u);
+            int i0 = b.Vertex((n - u - v) * 0.5f, n);
+            int i1 = b.Vertex((n + u - v) * 0.5f, n);
+            int i2 = b.Vertex((n + u + v) * 0.5f, n);
+            int i3 = b.Vertex((n - u + v) * 0.5f, n);
+            b.Quad(i0, i1, i2, i3);
+        }
+    }
+
+    public static void Plane(Builder b)
+    {
+        int i0 = b.Vertex(new Vector3(-0.5f, 0f, -0.5f), Vector3.UnitY);
+        int i1 = b.Vertex(new Vector3(0.5f, 0f, -0.5f), Vector3.UnitY);
+        int i2 = b.Vertex(new Vector3(0.5f, 0f, 0.5f), Vector3.UnitY);
+        int i3 = b.Vertex(new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY);
+        b.Quad(i0, i1, i2, i3);
+    }
+
+    public static void Sphere(Builder b) => Rounded(b, 0f);
+
+    public static void Capsule(Builder b) => Rounded(b, 0.5f);
+
+    /// <summary>A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±<paramref name="half"/>.</summary>
+    private static void Rounded(Builder b, float half)
+    {
+        int stacks = half > 0f ? Stacks + 1 : Stacks;   // the capsule repeats its equator ring
+        int equator = Stacks / 2;
+        var rings = new int[stacks + 1];
+        for (int s = 0, ring = 0; s <= Stacks; s++, ring++)
+        {
+            float theta = MathF.PI * s / Stacks;
+            rings[ring] = b.Positions.Count;
+            AddRing(b, theta, s <= equator ? half : -half);
+            if (half > 0f && s == equator)
+            {
+                rings[++ring] = b.Positions.Count;
+                AddRing(b, theta, -half);
+            }
+        }
+        for (int r = 0; r < stacks; r++)
+            for (int i = 0; i < Slices; i++)
+            {
+                int a = rings[r] + i, c = rings[r + 1] + i;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+    }
+
+    private static void AddRing(Builder b, float theta, float yOffset)
+    {
+        float y = MathF.Cos(theta), r = MathF.Sin(theta);
+        for (int i = 0; i <= Slices; i++)
+        {
+            float phi = MathF.Tau * i / Slices;
+            var n = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
+            if (r < 1e-5f) n = new Vector3(0f, y, 0f);
+            b.Vertex(n * 0.5f + new Vector3(0f, yOffset, 0f), Vector3.Normalize(n));
+        }
+    }
+
+    public static void Cylinder(Builder b)
+    {
+        int bottom = b.Positions.Count;
+        for (int i = 0; i <= Slices; i++)
+        {
+            var d = Around(i);
+            b.Vertex(d * 0.5f - new Vector3(0f, 0.5f, 0f), d);
+            b.Vertex(d * 0.5f + new Vector3(0f, 0.5f, 0f), d);
+        }
+        for (int i = 0; i < Slices; i++)
+        {
+            int a = bottom + 2 * i;
+            b.Quad(a, a + 1, a + 3, a + 2);
+        }
+        Cap(b, 0.5f, Vector3.UnitY);
+        Cap(b, -0.5f, -Vector3.UnitY);
+    }
+
+    public static void Cone(Builder b)
+    {
+        // Slant normals: the side rises 1 over a radius of 0.5.
+        int start = b.Positions.Count;
+        for (int i = 0; i <= Slices; i++)
+        {
+            var d = Around(i);
+            var n = Vector3.Normalize(d + new Vector3(0f, 0.5f, 0f));
+            b.Vertex(d * 0.5f - new Vector3(0f, 0.5f, 0f), n);
+            var mid = Vector3.Normalize(Around(i + 0.5f) + new Vector3(0f, 0.5f, 0f));
+            b.Vertex(new Vector3(0f, 0.5f, 0f), mid);
+        }
+        for (int i = 0; i < Slices; i++)
+        {
+            int a = start + 2 * i;
+            b.Triangle(a, a + 1, a + 2);
+        }
+        Cap(b, -0.5f, -Vector3.UnitY);
+    }
+
+    private static void Cap(Builder b, float y, Vector3 n)
+    {
+        int centre = b.Vertex(new Vector3(0f, y, 0f), n);
+        for (int i = 0; i <= Slices; i++) b.Vertex(Around(i) * 0.5f + new Vector3(0f, y, 0f), n);
+        for (int i = 0; i < Slices; i++) b.Triangle(centre, centre + 1 + i, centre + 2 + i);
+    }
+
+    private static Vector3 Around(float i)
+    {
+        float phi = MathF.Tau * i / Slices;
+        return new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+    }
+}

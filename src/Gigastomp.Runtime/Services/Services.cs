@@ -12,6 +12,7 @@ public static class Services
     public static IWallClock Clock { get; set; } = new SystemClock();
     public static INetworkReachability Network { get; set; } = new FakeNetwork();
     public static IExternalPages Pages { get; set; } = new RecordingPages();
+    public static IAdService Ads { get; set; } = new RecordingAdService();
 
     /// <summary>The saved game, analytics and log in <paramref name="dataDir"/>, the real clock, network and browser.</summary>
     public static void UseFiles(string dataDir, bool logToStandardError = true)
@@ -22,6 +23,7 @@ public static class Services
         Analytics = new FileAnalyticsLog(System.IO.Path.Combine(dataDir, "analytics.jsonl"));
         Network = new SystemNetwork();
         Pages = new SystemPages();
+        Ads = new RecordingAdService();
         Prefs = FilePreferenceStore.InFolder(dataDir);
         if (!exitHooked)
         {
@@ -51,13 +53,15 @@ public static class Services
     public static TestServices UseDoubles(DateTime? now = null)
     {
         var t = new TestServices(new MemoryPreferenceStore(), new MemoryAnalyticsLog(), new MemoryLog(),
-            new FakeClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), new FakeNetwork(), new RecordingPages());
+            new FakeClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), new FakeNetwork(), new RecordingPages(),
+            new RecordingAdService());
         Prefs = t.Prefs;
         Analytics = t.Analytics;
         Log = t.Log;
         Clock = t.Clock;
         Network = t.Network;
         Pages = t.Pages;
+        Ads = t.Ads;
         return t;
     }
 }
@@ -68,7 +72,8 @@ public sealed record TestServices(
     MemoryLog Log,
     FakeClock Clock,
     FakeNetwork Network,
-    RecordingPages Pages);
+    RecordingPages Pages,
+    RecordingAdService Ads);
 
 /// <summary>The default data folder: $XDG_DATA_HOME/gigastomp, else ~/.local/share/gigastomp.</summary>
 public static class DataPaths

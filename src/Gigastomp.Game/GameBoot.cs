@@ -14,19 +14,6 @@ public static class GameBoot
     public const int MenuScene = 1;
     public const int GameplayScene = 2;
     public const string MenuSceneName = "MainMenu";
-    public const string SelectedLevelKey = "SelectedLevel";
-
-    /// <summary>Game mode chosen for the next match (0 story, 1 free, 2 VS, 3 challenge), or null when not set.</summary>
-    public static int? Mode { get; private set; }
-
-    /// <summary>Monster index of the player for the next match, or null.</summary>
-    public static int? Monster { get; private set; }
-
-    /// <summary>Story level index of the next match, or null; also saved under "SelectedLevel".</summary>
-    public static int? Level { get; private set; }
-
-    /// <summary>Monster index of the VS rival, or null.</summary>
-    public static int? Opponent { get; private set; }
 
     public static void RegisterScenes(World world)
     {
@@ -35,21 +22,17 @@ public static class GameBoot
         world.Scenes.Register(GameplayScene, "Gameplay", BuildGameplay);
     }
 
-    /// <summary>Stores what the menu would have chosen; values left null keep what was there.</summary>
+    /// <summary>
+    /// Sets what the menu would have chosen before a match: the game mode, the player's and the rival's monster in
+    /// <see cref="GameConstants"/>, the story level under "SelectedLevel". Values left null keep what is there.
+    /// </summary>
     public static void PrepareMatch(int? mode, int? monster, int? level, int? opponent)
     {
-        if (mode.HasValue) Mode = mode;
-        if (monster.HasValue) Monster = monster;
-        if (opponent.HasValue) Opponent = opponent;
-        if (level.HasValue)
-        {
-            Level = level;
-            Services.Prefs.SetInt(SelectedLevelKey, level.Value);
-        }
+        if (mode.HasValue) GameConstants.CurrentGameMode = mode.Value;
+        if (monster.HasValue) GameConstants.CurrentSelectedCharacter = monster.Value;
+        if (opponent.HasValue) GameConstants.CurrentOpponentCharacter = opponent.Value;
+        if (level.HasValue) Services.Prefs.SetInt(PrefKeys.SelectedLevel, level.Value);
     }
-
-    /// <summary>Forgets the prepared match (tests).</summary>
-    public static void Reset() => Mode = Monster = Level = Opponent = null;
 
     private static void BuildLoader(Scene scene) => new GameObject("Loader").AddComponent<LoaderScript>();
 
@@ -61,7 +44,7 @@ public static class GameBoot
 
         var canvas = CanvasRoot("MenuCanvas");
         Text(canvas, "Title", "Gigastomp", new Vector2(0.5f, 0.2f), new Vector2(0, 0), new Vector2(1200, 160), 120);
-        Text(canvas, "Subtitle", "Placeholder menu", new Vector2(0.5f, 0.2f), new Vector2(0, 110), new Vector2(1200, 60), 40);
+        Text(canvas, "Subtitle", "Placeholder menu", new Vector2(0.5f, 0.2f), new Vector2(0, 130), new Vector2(1200, 60), 40);
         var play = ButtonNode(canvas, "PlayButton", "Play", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(420, 130));
         play.OnClick.AddListener(() => SceneManager.LoadScene(GameplayScene));
     }

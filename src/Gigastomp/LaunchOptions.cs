@@ -102,7 +102,7 @@ internal static class CommandLine
 
         LaunchOptions Read(ParseResult r)
         {
-            var size = r.GetResult(window) != null ? r.GetValue(window) : (1280, 720);
+            (int W, int H) size = r.GetResult(window) != null ? r.GetValue(window) : (1280, 720);
             return new LaunchOptions
             {
                 DataDir = r.GetValue(dataDir),

@@ -113,8 +113,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Static { get; }
     public Shader Instanced { get; }
-    public Material StaticMaterial { get; }
-    public Material InstancedMaterial { get; }
+    public Material StaticMaterial;
+    public Material InstancedMaterial;
     public bool Valid { get; }
 
     /// <summary>Pushes the scene's light and the camera position (raylib space) to both stages.</summary>

@@ -32,6 +32,9 @@ internal sealed class Renderer3D : IDisposable
         public int Count;
     }
 
+    /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
+    private const float ShadowHeight = 0.08f;
+
     private readonly LitShader lit = new();
     private readonly MeshMerger merger = new();
     private readonly Dictionary<StaticChunk, ChunkGpu> chunks = new();
@@ -175,7 +178,7 @@ internal sealed class Renderer3D : IDisposable
             float radius = r.EffectiveShadowRadius * 1.35f / (1f + h * 0.06f);
             if (radius <= 0f || !Visible(new Vector3(p.X, 0f, p.Z), radius)) continue;
             byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f));
-            float x = p.X, z = -p.Z, y = 0.03f;
+            float x = p.X, z = -p.Z, y = ShadowHeight;
             Rlgl.Color4ub(0, 0, 0, a);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, y, z + radius);

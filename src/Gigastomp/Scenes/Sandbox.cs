@@ -15,7 +15,8 @@ internal static class Sandbox
     private static readonly UiColor Accent = new(236, 120, 52);
     private static readonly UiColor Track = new(255, 255, 255, 45);
 
-    public static void Build()
+    /// <summary>Builds the scene; returns its camera and lighting.</summary>
+    public static (Camera Camera, SceneLighting Lighting) Build()
     {
         var camera = Scenes.Build.Camera("SandboxCamera", new Vector3(0, 12, -18), new Vector3(0, 1.5f, 3));
         var rig = camera.GameObject.AddComponent<OrbitRig>();
@@ -40,6 +41,7 @@ internal static class Sandbox
         marker.GameObject.AddComponent<Bob>();
 
         Panel(marker.GameObject);
+        return (camera, light);
     }
 
     private static void Ground()

@@ -125,7 +125,8 @@ internal sealed class ScriptRunner(Script script, World world, IScriptHost host)
                 if (over) input.SetKey(s.Name, false);
                 return over;
             case StepKind.Axis:
-                if (first) input.HoldAxis(s.Name, s.Value, s.Seconds);
+                // Held until the step's time is up, so every frame of the step sees it.
+                if (first) input.HoldAxis(s.Name, s.Value);
                 if (Now + 1e-9 < until) return false;
                 input.ReleaseAxis(s.Name);
                 return true;

@@ -28,11 +28,14 @@ internal static class RenderBench
 
         var world = new World();
         world.Scenes.Register(0, "Bench", _ => BuildScene());
+        world.ThrowOnError = true;
         world.Scenes.LoadNow(0);
         var game = new List<double>(frames);
         var sw = Stopwatch.StartNew();
         long last = sw.ElapsedTicks;
         int draws = 0;
+        long allocated = 0;
+        int collections = 0;
         for (int f = 0; f < frames + Warmup && !WindowShouldClose(); f++)
         {
             world.Tick(1f / 60f);
@@ -42,7 +45,15 @@ internal static class RenderBench
             if (f >= Warmup) game.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
             draws = window.DrawCalls;
+            if (f == Warmup - 1)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                collections = GC.CollectionCount(0);
+            }
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = GC.CollectionCount(0) - collections;
+        if (o.Screenshot != null) window.DrawFrame(world, o.Screenshot);
 
         // The same geometry, frozen where it stands, as one merged mesh (split only at the 16-bit index limit).
         var merger = new MeshMerger();
@@ -75,6 +86,7 @@ internal static class RenderBench
         var (bm, bp) = Stats(bare);
         Console.WriteLine($"render benchmark: {StaticBoxes} static + {MovingBoxes} moving boxes in the sandbox, {GetScreenWidth()}x{GetScreenHeight()}, {frames} frames after {Warmup} warm-up");
         Console.WriteLine($"game loop:  median {gm:0.00} ms  p99 {gp:0.00} ms  ({draws} draw calls, {reg.Chunks.Count} chunks)");
+        Console.WriteLine($"            {allocated} bytes allocated and {collections} collections over the measured frames");
         Console.WriteLine($"bare loop:  median {bm:0.00} ms  p99 {bp:0.00} ms  ({meshes.Count} merged mesh{(meshes.Count == 1 ? "" : "es")})");
         Console.WriteLine($"ratio:      median {gm / bm:0.00}x  p99 {gp / bp:0.00}x");
         return 0;
@@ -89,13 +101,11 @@ internal static class RenderBench
 
     private static void BuildScene()
     {
-        Sandbox.Build();
-        var cam = Camera.Main!;
+        var (cam, light) = Sandbox.Build();
         cam.GameObject.GetComponent<OrbitRig>()!.Enabled = false;
         cam.Transform.Position = new Vector3(0, 50, -130);
         cam.Transform.LookAt(new Vector3(0, 0, -12));
         cam.FieldOfView = 60f;
-        var light = cam.GameObject.World.Rendering.Lighting;
         light.FogStart = 60f;
         light.FogEnd = 260f;
 

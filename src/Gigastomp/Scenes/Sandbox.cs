@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gigastomp.Game.Content.Sounds;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Desktop.Scenes;
@@ -109,6 +110,11 @@ internal static class Sandbox
         var fire = new GameObject("Fire");
         fire.Transform.Position = brazier.Transform.Position + new Vector3(0, 0.8f, 0);
         fire.AddComponent<ParticleEmitter>().Apply(ParticlePreset.Fire);
+        var crackle = fire.AddComponent<AudioSource>();
+        crackle.Clip = Crackle();
+        crackle.Loop = true;
+        crackle.Volume = 0.25f;
+        crackle.PlayOnAwake = true;
         var sparks = new GameObject("Sparks");
         sparks.Transform.Position = fire.Transform.Position + new Vector3(0, 0.6f, 0);
         var burst = sparks.AddComponent<ParticleEmitter>();
@@ -157,7 +163,12 @@ internal static class Sandbox
         star.Icon = "star";
         star.Color = new UiColor(240, 150, 60);
 
+        var synth = SoundBank.CreateButtonClick();
+        var click = canvas.AddComponent<AudioSource>();
+        click.Clip = AudioClip.Create(synth.Name, synth.Samples, synth.Channels, synth.SampleRate);
+        click.Volume = 0.8f;
         var controller = canvas.AddComponent<SandboxPanel>();
+        controller.Click = click;
         controller.Count = count;
         controller.Marker = marker;
         controller.Fills = new[] { h, v, pie, ring };
@@ -182,6 +193,25 @@ internal static class Sandbox
             new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(1500, 40), 24);
         help.Outline = true;
         help.Color = new UiColor(255, 255, 255, 220);
+    }
+
+    /// <summary>Two seconds of soft fire noise with sparse pops, seamless when looped.</summary>
+    private static AudioClip Crackle()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 2];
+        uint seed = 12345;
+        float low = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            float white = (seed >> 8) / 8388608f - 1f;
+            low += (white - low) * 0.08f;
+            float pop = (seed & 0x7FF) == 0 ? white * 0.8f : 0f;
+            float edge = MathF.Min(1f, MathF.Min(i, samples.Length - i) / 2000f);
+            samples[i] = (low * 0.5f + pop) * edge;
+        }
+        return AudioClip.Create("Fire crackle", samples, 1, rate);
     }
 
     /// <summary>A faceted gem with a colour per corner: the custom mesh of the showcase.</summary>
@@ -221,16 +251,18 @@ internal static class Sandbox
     }
 }
 
-/// <summary>The sandbox panel: counts presses, switches the marker, and waves the fills.</summary>
+/// <summary>The sandbox panel: clicks, counts presses, switches the marker, and waves the fills.</summary>
 internal sealed class SandboxPanel : Behaviour
 {
     public Label? Count;
+    public AudioSource? Click;
     public GameObject? Marker;
     public Image[] Fills = Array.Empty<Image>();
     public int Presses;
 
     public void Pressed()
     {
+        Click?.Play();
         Presses++;
         if (Count != null) Count.Text = $"Presses: {Presses}";
         Marker?.SetActive(!Marker.ActiveSelf);

@@ -100,7 +100,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var samples = l.Clip.Samples;
         int channels = l.Clip.Channels;
         if (samples.Length == 0) return;
-        while (IsAudioStreamProcessed(l.Stream))
+        // Two buffers at most: a device that does not keep time would otherwise drain them as fast as we fill.
+        for (int refills = 0; refills < 2 && IsAudioStreamProcessed(l.Stream); refills++)
         {
             int n = StreamFrames * channels;
             for (int i = 0; i < n; i++)

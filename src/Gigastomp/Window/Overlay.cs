@@ -53,18 +53,19 @@ internal sealed class Overlay
         foreach (var root in world.Scenes.ActiveScene.RootObjects) active += CountActive(root);
         foreach (var root in world.Scenes.PersistentScene.RootObjects) active += CountActive(root);
 
-        const float size = 18f, pad = 10f;
-        DrawRectangleRounded(new Rectangle(8, 8, 300, size * 4 + pad * 2 + 6), 0.12f, 8, new RColor(10, 12, 18, 190));
+        const float size = 18f, pad = 10f, width = 390f;
+        float left = MathF.Max(8f, GetScreenWidth() - width - 8f);
+        DrawRectangleRounded(new Rectangle(left, 8, width, size * 4 + pad * 2 + 6), 0.12f, 8, new RColor(10, 12, 18, 200));
         var white = new RColor(235, 240, 245, 255);
         float y = 8 + pad;
         Span<byte> buf = stackalloc byte[96];
-        if (Utf8.TryWrite(buf, $"{n} fps\0", out int w)) text.Text(buf[..w], new Vector2(8 + pad, y), size, white);
+        if (Utf8.TryWrite(buf, $"{n} fps\0", out int w)) text.Text(buf[..w], new Vector2(left + pad, y), size, white);
         y += size + 2;
-        if (Utf8.TryWrite(buf, $"frame {median:0.00} ms median, {worst:0.00} worst\0", out w)) text.Text(buf[..w], new Vector2(8 + pad, y), size, white);
+        if (Utf8.TryWrite(buf, $"frame {median:0.00} ms median, {worst:0.00} worst\0", out w)) text.Text(buf[..w], new Vector2(left + pad, y), size, white);
         y += size + 2;
-        if (Utf8.TryWrite(buf, $"{drawCalls} draw calls\0", out w)) text.Text(buf[..w], new Vector2(8 + pad, y), size, white);
+        if (Utf8.TryWrite(buf, $"{drawCalls} draw calls\0", out w)) text.Text(buf[..w], new Vector2(left + pad, y), size, white);
         y += size + 2;
-        if (Utf8.TryWrite(buf, $"{active} active objects\0", out w)) text.Text(buf[..w], new Vector2(8 + pad, y), size, white);
+        if (Utf8.TryWrite(buf, $"{active} active objects\0", out w)) text.Text(buf[..w], new Vector2(left + pad, y), size, white);
     }
 
     private static int CountActive(GameObject go)

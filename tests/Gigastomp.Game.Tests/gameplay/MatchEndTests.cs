@@ -49,6 +49,12 @@ public class MatchEndTests : MatchTest
         Assert.Equal(0, Shown(placement));
         Host.RunFor(0.15f);
         Assert.Equal(1, Shown(placement));
+
+        // One end-of-match advert per scene, even when both screens open.
+        Gsh.levelCompleteDialoug();
+        Gsh.levelFailedDialoug();
+        Host.RunFor(2f);
+        Assert.Equal(1, Shown(AdPlacements.OnSuccess) + Shown(AdPlacements.OnFailure));
     }
 
     [Fact]

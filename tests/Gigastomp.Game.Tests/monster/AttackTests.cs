@@ -183,12 +183,14 @@ public class AttackTests : ArenaTest
     public void A_rampage_strike_on_a_collapsing_building_pays_nothing_more()
     {
         var tower = Tower(5f);
-        Strike('H');
+        Attacker.RampageAttackPressed();
+        Host.RunFor(0.9f);
+        Attacker.Attack3Pressed();               // brought down just before the first strike lands
         Assert.True(tower.IsCollapsing);
 
-        Attacker.RampageAttackPressed();
         Host.RunFor(3f);
 
+        Assert.False(Active(tower.Root));
         Assert.Equal(1, Gsh.BuildingsCounter);
         Assert.Equal(tower.OtherBuildings_DamageScore, Gsh.DamageNumber);
     }

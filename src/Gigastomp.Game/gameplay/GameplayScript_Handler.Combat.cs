@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game;
+
+// The combat side of a match: health and death, rage and the rampage grant, the smash score, the speed boost
+// and hard-attack cooldowns, the per-match counters, hit effects and the rewarded offers of the gameplay screen.
+public sealed partial class GameplayScript_Handler
+{
+    /// <summary>The health bar; its fill is the monster's health (1 full, 0 dead).</summary>
+    public Image? HelatBar_FillImage;
+
+    /// <summary>Health in damage units. The death test uses the bar, not this number.</summary>
+    public float health = CombatData.FullHealth;
+
+    public Image? RageBar_FillImage;
+
+    /// <summary>A rampage attack has been granted; using it takes the grant back.</summary>
+    public bool RampageAttack;
+
+    public GameObject? RampageAttackButton;
+    public GameObject? RampageAttack_Bg;
+
+    /// <summary>The match's smash score.</summary>
+    public int DamageNumber;
+
+    public Label? DamageNumber_Text;
+
+    public Button? SpeedBtn;
+    public Image? SpeedBtnFillImage;
+    public Button? HardAttackBtn;
+    public Image? HardAttackBtnFillImage;
+    public Image? PainFadeImage;
+
+    public GameObject? RewardedDialogue;
+    public GameObject? RageButtonRewardedDialogue;
+    public AnimatedView? GamePlayRewarded_Dialogue;
+
+    // Per-match counters read by the secondary objectives and the achievements.
+    public int SoldiersCounter;
+    public int ExecuteSpeedCounter;
+    public int ExecuteSecondAttackCounter;
+    public int ExecuteRageCounter;
+    public int VehiclesCounter;
+    public int BuildingsCounter;
+    public int ArmyWeaponsCounter;
+
+    [NonSerialized] private Vector3 scoreLabelScale;
+    [NonSerialized] private bool scoreLabelScaleKnown;
+    [NonSerialized] private IAdService? subscribedAds;
+
+    private static int SelectedCharacter => GameConstants.CurrentSelectedCharacter;
+
+    partial void BindCombatControls() => SpeedBtn?.OnClick.AddListener(IncreaseSpeed);
+
+    // A finished rewarded video grants the rampage while the controller is active and the offer is open, so
+    // coin videos watched elsewhere do not.
+    public override void OnEnable()
+    {
+        subscribedAds = Services.Ads;
+        subscribedAds.RewardedCompleted += OnRewardedVideoCompleted;
+    }
+
+    public override void OnDisable()
+    {
+        if (subscribedAds != null) subscribedAds.RewardedCompleted -= OnRewardedVideoCompleted;
+        subscribedAds = null;
+    }
+
+    private void OnRewardedVideoCompleted(string placement)
+    {
+        if (RageButtonRewardedDialogue != null && RageButtonRewardedDialogue.ActiveInHierarchy) HandleonRewardedVideoViewedSuccessfull();
+    }
+
+    /// <summary>Hurts the monster (not in free mode). An empty bar ends the match as failed.</summary>
+    public void PlayerDamage(float damageAmount)
+    {
+        if (Mode == GameConstants.FreeMode) return;
+        health -= damageAmount;
+        if (HelatBar_FillImage != null) HelatBar_FillImage.FillAmount -= damageAmount / CombatData.FullHealth;
+        SetCameraShake(true);
+
+        if (HelatBar_FillImage != null && HelatBar_FillImage.FillAmount <= 0f)
+        {
+            hideButtons();
+            if (currentLevelModel != null) currentLevelModel.done = true;
+            CurrentAttackController()?.anim?.SetBool("Death", true);
+            StartRoutine(levelFail_CompleteStatus(false));
+        }
+
+        StartRoutine(WaitForCameraShakeClose());
+        StartRoutine(PainFadeImageHanlde());
+    }
+
+    /// <summary>Charges the rage bar by a percentage; a full bar grants the rampage.</summary>
+    public void RageBarHandler(float RageBarFillAmount)
+    {
+        if (RageBar_FillImage == null) return;
+        RageBar_FillImage.FillAmount += RageBarFillAmount / 100f;
+        if (RageBar_FillImage.FillAmount >= CombatData.RageFullAt) GrantRampage();
+    }
+
+    /// <summary>Adds to the match's smash score and the lifetime total; both stop at the largest int.</summary>
+    public void DamageScore(int damageScore)
+    {
+        int before = DamageNumber;
+        DamageNumber = Saturating.Add(DamageNumber, damageScore);
+        if (DamageNumber_Text != null)
+        {
+            DamageNumber_Text.Text = DamageNumber.ToString(CultureInfo.InvariantCulture);
+            if (DamageNumber > before) PopScoreLabel(DamageNumber_Text.Transform);
+        }
+
+        int total = AddTotalDamage(damageScore);
+        StarDifficultyHandler.Instance?.SetStarDifficultyFromTotalDamage(total);
+    }
+
+    /// <summary>Speed button: starts the boost.</summary>
+    public void IncreaseSpeed() => StartRoutine(WaitForIncreaseSpeed());
+
+    /// <summary>+30 movement speed for 15 seconds, then 20 seconds of cooldown before the button works again.</summary>
+    public IEnumerator<Wait> WaitForIncreaseSpeed()
+    {
+        ExecuteSpeedCounter++;
+        if (SpeedBtn != null) SpeedBtn.Interactable = false;
+        SpeedBtnFillImage?.GameObject.SetActive(true);
+
+        var movement = CurrentMovement();
+        if (movement != null) movement.MoveSpeed += CombatData.SpeedBoost;
+        DrainOverlay(SpeedBtnFillImage, CombatData.SpeedBoostSeconds, this);
+        yield return Wait.ForSeconds(CombatData.SpeedBoostSeconds);
+
+        if (movement != null) movement.MoveSpeed -= CombatData.SpeedBoost;
+        DrainOverlay(SpeedBtnFillImage, CombatData.SpeedCooldownSeconds, this);
+        yield return Wait.ForSeconds(CombatData.SpeedCooldownSeconds);
+
+        SpeedBtnFillImage?.GameObject.SetActive(false);
+        if (SpeedBtn != null) SpeedBtn.Interactable = true;
+    }
+
+    /// <summary>Hard-attack cooldown; the attack controller runs it on its own object.</summary>
+    public IEnumerator<Wait> HardAttackBtnCoolDownTime()
+    {
+        ExecuteSecondAttackCounter++;
+        if (HardAttackBtn != null) HardAttackBtn.Interactable = false;
+        HardAttackBtnFillImage?.GameObject.SetActive(true);
+        DrainOverlay(HardAttackBtnFillImage, CombatData.HardAttackCooldownSeconds, CurrentAttackController());
+        yield return Wait.ForSeconds(CombatData.HardAttackCooldownSeconds);
+
+        if (HardAttackBtn != null) HardAttackBtn.Interactable = true;
+        HardAttackBtnFillImage?.GameObject.SetActive(false);
+    }
+
+    public IEnumerator<Wait> WaitForCameraShakeClose()
+    {
+        yield return Wait.ForSeconds(CombatData.HitEffectSeconds);
+        SetCameraShake(false);
+    }
+
+    public IEnumerator<Wait> PainFadeImageHanlde()
+    {
+        PainFadeImage?.GameObject.SetActive(true);
+        yield return Wait.ForSeconds(CombatData.HitEffectSeconds);
+        PainFadeImage?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Watch button of the rampage offer: a rewarded video at the gameplay placement, if one is ready.</summary>
+    public void ShowRewardedAd()
+    {
+        var ads = Services.Ads;
+        if (!ads.IsRewardedAvailable(AdPlacements.MidScene2)) return;
+        ads.ShowRewarded(AdPlacements.MidScene2);
+        ads.LoadRewarded(AdPlacements.MidScene2);
+    }
+
+    /// <summary>Close button of the rampage offer.</summary>
+    public void CloseRewardedDialogue()
+    {
+        playButtonSound();
+        StartRoutine(WaitForCloseRewardedDialogue());
+    }
+
+    public IEnumerator<Wait> WaitForCloseRewardedDialogue()
+    {
+        GamePlayRewarded_Dialogue?.Hide();
+        yield return Wait.ForSeconds(CombatData.PanelSeconds);
+        RageButtonRewardedDialogue?.SetActive(false);
+    }
+
+    /// <summary>A rewarded video finished: grants the rampage and closes the offer.</summary>
+    public void HandleonRewardedVideoViewedSuccessfull() => StartRoutine(WaitForRewardedRampage());
+
+    public IEnumerator<Wait> WaitForRewardedRampage()
+    {
+        GamePlayRewarded_Dialogue?.Hide();
+        yield return Wait.ForSeconds(CombatData.PanelSeconds);
+        GrantRampage();
+        RageButtonRewardedDialogue?.SetActive(false);
+    }
+
+    /// <summary>Video reward: the wallet's video coins, and the confirmation.</summary>
+    public void RewardedVideoCompleteAction()
+    {
+        var wallet = StoreManager.Instance;
+        wallet?.AddCoins(wallet.VideoReward);
+        RewardedDialogue?.SetActive(true);
+    }
+
+    /// <summary>Video reward: doubles the whole coin balance.</summary>
+    public void RewardedVideoCompleteActionX2()
+    {
+        var wallet = StoreManager.Instance;
+        wallet?.AddCoins(wallet.GetTotalEarnedCoins());
+    }
+
+    /// <summary>Video reward: a rampage.</summary>
+    public void RewardedVideoCompleteActionRageButton() => GrantRampage();
+
+    private void GrantRampage()
+    {
+        RampageAttack = true;
+        RampageAttackButton?.SetActive(true);
+    }
+
+    private GorillaAttackController? CurrentAttackController()
+    {
+        var player = PlayerAt(Players);
+        return player?.GetComponentInChildren<GorillaAttackController>(true);
+    }
+
+    private CharacterMovement? CurrentMovement()
+    {
+        var player = PlayerAt(Players);
+        return player?.GetComponentInChildren<CharacterMovement>(true);
+    }
+
+    private static GameObject? PlayerAt(List<GameObject> list) =>
+        (uint)SelectedCharacter < (uint)list.Count ? list[SelectedCharacter] : null;
+
+    private void SetCameraShake(bool on)
+    {
+        var shake = PlayerAt(PlayerCameras)?.GetComponentInChildren<CameraShake>(true);
+        if (shake.IsAlive()) shake.Enabled = on;
+    }
+
+    /// <summary>Runs a cooldown overlay's fill from full to empty, in game time, for as long as <paramref name="owner"/> lives.</summary>
+    private static void DrainOverlay(Image? overlay, float seconds, Behaviour? owner)
+    {
+        if (overlay == null) return;
+        overlay.FillAmount = 1f;
+        var tween = Tween.Value(1f, 0f, seconds, Ease.Linear, v => overlay.FillAmount = v);
+        if (owner.IsAlive()) tween.LinkTo(owner.GameObject);
+    }
+
+    private void PopScoreLabel(Transform label)
+    {
+        if (!scoreLabelScaleKnown)
+        {
+            scoreLabelScale = label.LocalScale;
+            scoreLabelScaleKnown = true;
+        }
+        Tween.Kill(label);
+        label.LocalScale = scoreLabelScale;
+        var rest = scoreLabelScale;
+        Tween.Scale(label, rest * CombatData.ScorePopScale, CombatData.ScorePopSeconds, Ease.OutQuad)
+            .OnComplete(() => Tween.Scale(label, rest, CombatData.ScorePopSeconds, Ease.InQuad));
+    }
+}

@@ -111,7 +111,12 @@ public sealed class BuildingsHealth : Behaviour
         bool goesDown = !PowerStation || BuildingNearsPowerStation.Count > 0;
         if (goesDown) BeginCollapse(BuildingData.CollapseSeconds);
         yield return Wait.ForSeconds(BuildingData.CollapseSeconds);
+        Collapse();
+    }
 
+    // Runs outside the routine's own state: deactivating the root ends the routine, and this must go on.
+    private void Collapse()
+    {
         PlayDestroySound();
         if (IsBuilding) Blast();
 
@@ -165,6 +170,11 @@ public sealed class BuildingsHealth : Behaviour
     {
         BeginCollapse(BuildingData.RampageCollapseSeconds);
         yield return Wait.ForSeconds(BuildingData.RampageCollapseSeconds);
+        RampageCollapse();
+    }
+
+    private void RampageCollapse()
+    {
         try
         {
             if (IsBuilding) Blast();

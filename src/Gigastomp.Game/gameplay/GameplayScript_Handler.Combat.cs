@@ -113,11 +113,7 @@ public sealed partial class GameplayScript_Handler
         }
 
         int total = AddTotalDamage(damageScore);
-        if (Mode is GameConstants.FreeMode or GameConstants.VSMode or GameConstants.ChallengeMode)
-        {
-            var stars = StarDifficultyHandler.Instance;
-            if (stars != null) stars.stardifficultylevel = StarDifficultyHandler.LevelForTotalDamage(total, stars.stardifficultylevel);
-        }
+        StarDifficultyHandler.Instance?.SetStarDifficultyFromTotalDamage(total);
     }
 
     /// <summary>Speed button: starts the boost.</summary>

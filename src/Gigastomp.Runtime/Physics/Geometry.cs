@@ -27,7 +27,8 @@ internal struct Shape
 
     public static Shape Box(Vector3 center, Vector3 halfExtents, Quaternion rotation)
     {
-        var q = Quaternion.Normalize(rotation);
+        // default(Quaternion) is all zeros: read it as no rotation.
+        var q = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         return new Shape
         {
             Kind = ShapeKind.Box,

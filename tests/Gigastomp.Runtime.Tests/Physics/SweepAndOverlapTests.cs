@@ -19,6 +19,8 @@ public class SweepTests
         Near(new Vector3(0, 0, 9.5f), hit.Point);
 
         Assert.False(w.Physics.BoxCast(Vector3.Zero, new Vector3(0.5f), Vector3.UnitZ, out _, Quaternion.Identity, 8.9f));
+        Assert.True(w.Physics.BoxCast(Vector3.Zero, new Vector3(0.5f), Vector3.UnitZ, out hit, default, 100f));   // zero quaternion: unrotated
+        Near(9f, hit.Distance);
         Assert.False(w.Physics.BoxCast(Vector3.Zero, new Vector3(0.5f), -Vector3.UnitZ, out _, Quaternion.Identity, 100f));
     }
 

@@ -3,7 +3,7 @@ namespace Gigastomp.Game.Content.Sounds;
 /// <summary>Target short-term loudness (loudest 50 ms RMS) per kind of sound, so they sit together in the mix.</summary>
 internal static class Loudness
 {
-    public const float Interface = 0.22f;
+    public const float Interface = 0.18f;
     public const float Jingle = 0.26f;
     public const float Effect = 0.3f;
     public const float Music = 0.26f;

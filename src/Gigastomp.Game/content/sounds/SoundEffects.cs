@@ -91,7 +91,7 @@ internal static class SoundEffects
             float source = 0.6f * saw.Next(f, sr) + 0.4f * pulse.Next(f * 0.5, sr);
             source *= 0.65f + 0.35f * growl.Next(31, sr);
             float n = rng.Bipolar();
-            float x = 1.0f * f1.Process(source) + 0.8f * f2.Process(source) + 0.35f * f3.Process(source) + 0.3f * breath.Process(n);
+            float x = 1.0f * f1.Process(source) + 0.8f * f2.Process(source) + 0.35f * f3.Process(source) + 0.2f * breath.Process(n);
             double env = Math.Min(1, t / 0.18) * (t < 1.3 ? 1 : Math.Max(0, 1 - (t - 1.3) / 0.7));
             voice[i] = Shape.Drive(x * 2.5f, 2) * (float)env;
         }

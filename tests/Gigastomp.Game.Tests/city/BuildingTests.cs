@@ -1,0 +1,211 @@
+using System.Numerics;
+using Gigastomp.Game.Tests.Combat;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Tests.City;
+
+public class BuildingTests : ArenaTest
+{
+    private readonly StoreManager wallet;
+
+    public BuildingTests()
+    {
+        wallet = StartWallet();
+        wallet.SetTotalEarnedCoins(0);
+    }
+
+    private void Collapse(BuildingsHealth building)
+    {
+        building.TakeDamage(building.health);
+        Host.RunFor(BuildingData.CollapseSeconds + 0.05f);
+    }
+
+    [Fact]
+    public void A_power_station_pays_and_raises_its_event_once_per_building_that_falls_with_it()
+    {
+        var station = Tower(40f);
+        station.PowerStation = true;
+        var near = new[] { Tower(40f, x: 20f), Tower(40f, x: 40f), Tower(40f, x: 60f) };
+        station.BuildingNearsPowerStation.AddRange(near.Select(b => b.Root));
+        int raised = 0;
+        station.ObjectiveCompleteEvent.AddListener(() => raised++);
+
+        Collapse(station);
+
+        Assert.Equal(3, raised);
+        Assert.Equal(3 * BuildingData.PowerStationScore, Gsh.DamageNumber);
+        Assert.Equal(3 * BuildingData.PowerStationCoins, wallet.GetTotalEarnedCoins());
+        Assert.True(Gsh.RampageAttack);
+        Assert.All(near, b => Assert.False(Active(b.Root)));
+        Assert.False(Active(station.Root));
+        Assert.Equal(1, Gsh.BuildingsCounter);
+    }
+
+    [Fact]
+    public void A_hospital_refills_the_health_bar()
+    {
+        var hospital = Tower(40f);
+        hospital.HospitalBuilding = true;
+        int raised = 0;
+        hospital.ObjectiveCompleteEvent.AddListener(() => raised++);
+        Gsh.HelatBar_FillImage!.FillAmount = 0.2f;
+
+        Collapse(hospital);
+
+        Assert.Equal(1f, Gsh.HelatBar_FillImage.FillAmount);
+        Assert.Equal(BuildingData.HospitalScore, Gsh.DamageNumber);
+        Assert.Equal(BuildingData.HospitalCoins, wallet.GetTotalEarnedCoins());
+        Assert.Equal(0, raised);
+        Assert.True(Services.Log.Contains("Destroy Hospital Buildings"));
+    }
+
+    [Fact]
+    public void Blows_after_the_health_ran_out_count_and_pay_nothing_more()
+    {
+        var tower = Tower(40f);
+        tower.TakeDamage(100);
+        tower.TakeDamage(50);
+        Host.RunFor(1f);
+        tower.TakeDamage(50);
+        Host.RunFor(3f);
+
+        Assert.Equal(1, Gsh.BuildingsCounter);
+        Assert.Equal(tower.OtherBuildings_DamageScore, Gsh.DamageNumber);
+        Assert.Equal(tower.OtherBuildings_DamageCash, wallet.GetTotalEarnedCoins());
+        Assert.Equal(1, Services.Prefs.GetInt(GameConstants.BuildingsDestroyPref));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(3, 0)]
+    public void Destroyed_buildings_are_saved_and_the_first_level_keeps_its_own_count(int level, int level1Count)
+    {
+        Gsh.selectedLevel = level;
+        Collapse(Tower(40f));
+        Collapse(Tower(60f));
+
+        Assert.Equal(2, Services.Prefs.GetInt(GameConstants.BuildingsDestroyPref));
+        Assert.Equal(level1Count, Services.Prefs.GetInt(GameConstants.BuildingDestroyPref_Level1));
+    }
+
+    [Theory]
+    [InlineData(false, false, true, 0, 1)]     // a collapse counts for the objective it is marked for
+    [InlineData(false, true, true, 1, 0)]
+    [InlineData(true, false, true, 1, 0)]      // the rampage counts it for the first objective while that is open
+    [InlineData(true, false, false, 0, 0)]     // not a level building: no objective
+    public void Buildings_count_for_the_open_building_objective(bool rampage, bool first, bool inLevel, int count1, int count2)
+    {
+        Level.NumberOfBuildingsToDestroy_Sobj1 = 1;
+        Level.NumberOfBuildingsToDestroy_Sobj2 = 1;
+        var tower = Tower(5f);
+        tower.InLevelSecondryBuildings = inLevel;
+        tower.SecondryObjective1 = first;
+        tower.SecondryObjective2 = !first;
+        int raised = 0;
+        tower.Secondry_ObjectiveCompleteEvent.AddListener(() => raised++);
+
+        if (rampage)
+        {
+            Attacker.RampageAttackPressed();
+            Host.RunFor(2.1f);
+        }
+        else
+        {
+            Collapse(tower);
+        }
+
+        Assert.False(Active(tower.Root));
+        Assert.Equal(count1, Level.BuildingsDestroy_Sobj1);
+        Assert.Equal(count2, Level.BuildingsDestroy_Sobj2);
+        Assert.Equal(count1 + count2, raised);
+        Assert.Equal(count1 == 0, Level.GetStar_Sobj1);
+    }
+
+    [Fact]
+    public void Only_the_building_that_reaches_the_target_completes_the_objective()
+    {
+        Level.NumberOfBuildingsToDestroy_Sobj1 = 2;
+        int raised = 0;
+        var towers = Enumerable.Range(0, 3).Select(i => Tower(20f * i + 40f)).ToList();
+        foreach (var t in towers)
+        {
+            t.InLevelSecondryBuildings = true;
+            t.SecondryObjective1 = true;
+            t.Secondry_ObjectiveCompleteEvent.AddListener(() => raised++);
+        }
+
+        foreach (var t in towers) Collapse(t);
+
+        Assert.Equal(1, raised);
+        Assert.Equal(2, Level.BuildingsDestroy_Sobj1);
+        Assert.False(Level.GetStar_Sobj1);
+    }
+
+    [Fact]
+    public void A_struck_building_leaves_the_merged_scenery_flashes_and_sinks_into_dust_before_it_is_gone()
+    {
+        var tower = Tower(40f);
+        var mesh = tower.GetComponent<MeshRenderer>()!;
+        tower.CollapseParticles = Effect("Dust");
+        tower.isMiniMap = true;
+        tower.Root.AddComponent<MinimapMarker>();
+        Assert.True(mesh.IsMergedStatic);
+        Assert.Single(MinimapMarker.Active);
+
+        tower.TakeDamage(50);
+        Assert.False(mesh.IsMergedStatic);
+        Assert.Contains(mesh, World.Rendering.DynamicRenderers);
+        Assert.NotEqual(Color.Grey, mesh.Color);
+        Host.RunFor(0.2f);
+        Assert.Equal(Color.Grey, mesh.Color);
+
+        float ground = tower.Root.Transform.Position.Y;
+        tower.TakeDamage(50);
+        Host.RunFor(1.8f);
+        Assert.True(Active(tower.Root));
+        Assert.True(tower.Root.Transform.Position.Y < ground - 10f);
+        Assert.NotNull(World.Find("Dust"));
+        Host.RunFor(0.3f);
+        Assert.False(Active(tower.Root));
+        Assert.Empty(MinimapMarker.Active);
+        Assert.NotNull(tower.blastparticles);
+
+        Host.RunFor(BuildingData.EffectLifetime);
+        Assert.True(tower.blastparticles!.IsDestroyed);
+        Assert.True(tower.smokeparticles!.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_small_house_collapses_when_the_monster_walks_into_it()
+    {
+        Level.NumberOfBuildingsToDestroy_Sobj2 = 1;
+        var house = new GameObject("House") { IsStatic = true };
+        house.Transform.Position = new Vector3(0f, 0f, 6f);
+        var volume = house.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(3f, 3f, 3f);
+        volume.Center = new Vector3(0f, 1.5f, 0f);
+        var small = house.AddComponent<SmallBuildingHealth>();
+        small.ResidenceHouse = true;
+        small.SmallBuildings_DamageScore = 500;
+        small.SmallBuildings_DamageCash = 2;
+        small.DestroyParticles = Effect("Dust");
+        int raised = 0;
+        small.Secondry_ObjectiveCompleteEvent.AddListener(() => raised++);
+
+        var car = new GameObject("Car");
+        car.Transform.Position = new Vector3(0f, 1f, 6f);
+        car.AddComponent<BoxCollider>();
+        Host.RunFor(0.1f);
+        Assert.True(Active(house));
+
+        World.Input.HoldAxis("Vertical", 1f);
+        Host.RunUntil(() => !house.ActiveSelf, 2f);
+
+        Assert.False(house.ActiveSelf);
+        Assert.Equal(500, Gsh.DamageNumber);
+        Assert.Equal(2, wallet.GetTotalEarnedCoins());
+        Assert.Equal(1, raised);
+        Assert.InRange(small.destroyparticles!.Transform.Position.Z, 1.5f, Monster.Transform.Position.Z);   // where the monster touched it
+    }
+}

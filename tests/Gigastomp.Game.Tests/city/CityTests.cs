@@ -10,9 +10,13 @@ public class CityTests : GameTest
     private const float AttackHeight = 3f;
     private const float WalkFiveSeconds = 60f;
 
-    private readonly Game.City city;
+    private Game.City city = null!;
 
-    public CityTests() => city = CityBuilder.Build(World);
+    public CityTests()
+    {
+        World.Scenes.Register(2, "Gameplay", _ => city = CityBuilder.Build(World));
+        World.Scenes.LoadNow(2);
+    }
 
     private static IEnumerable<CityBuilding> Large(Game.City c) => c.Buildings.Where(b => b.Kind != CityBuildingKind.SmallHouseRow);
 
@@ -67,11 +71,13 @@ public class CityTests : GameTest
     }
 
     [Fact]
-    public void Only_building_bodies_carry_the_Building_tag_and_all_scenery_is_static()
+    public void Names_are_unique_only_building_bodies_carry_the_Building_tag_and_all_scenery_is_static()
     {
         var bodies = city.Buildings.Select(b => b.Body).ToHashSet();
+        var names = new HashSet<string>();
         foreach (var go in Tree(city.Root))
         {
+            Assert.True(names.Add(go.Name), $"two objects are named {go.Name}");
             if (go.Tag == "Building") Assert.Contains(go, bodies);
             if (go.GetComponent<MeshRenderer>() != null || go.GetComponent<Collider>() != null) Assert.True(go.IsStatic, go.Path);
         }

@@ -12,7 +12,7 @@ public static class CityMeshes
     private static readonly Dictionary<(bool Glass, int Storeys), Mesh> facades = new();
     private static readonly Dictionary<(float Wx, float Wz), Mesh> crossings = new();
     private static readonly Dictionary<int, Mesh> houses = new();
-    private static Mesh? avenueMarkings, streetMarkings;
+    private static Mesh? avenueMarkings, streetMarkings, crown;
 
     // Vertex colours, multiplied by the renderer's colour: walls take the renderer's colour as it is.
     private static readonly Color Wall = Color.White;
@@ -58,6 +58,44 @@ public static class CityMeshes
         var c = n * 0.5f;
         var a = across * 0.5f;
         m.Quad(c - a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y1, 0f), c - a + new Vector3(0f, y1, 0f), n, color);
+    }
+
+    /// <summary>A faceted ball of leaves of diameter 1 centred on the origin: far fewer faces than the round sphere.</summary>
+    public static Mesh Crown
+    {
+        get
+        {
+            if (crown != null) return crown;
+            const int slices = 7;
+            var m = new MeshMaker();
+            var top = new Vector3(0f, 0.5f, 0f);
+            var bottom = new Vector3(0f, -0.5f, 0f);
+            Vector3 Ring(int i, float y, float r, float turn)
+            {
+                float a = MathF.Tau * (i + turn) / slices;
+                return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            }
+            for (int i = 0; i < slices; i++)
+            {
+                var u0 = Ring(i, 0.22f, 0.45f, 0f);
+                var u1 = Ring(i + 1, 0.22f, 0.45f, 0f);
+                var l0 = Ring(i, -0.2f, 0.47f, 0.5f);
+                var l1 = Ring(i + 1, -0.2f, 0.47f, 0.5f);
+                Facet(m, top, u0, u1);
+                Facet(m, u0, u1, l0);
+                Facet(m, u1, l1, l0);
+                Facet(m, l0, l1, bottom);
+            }
+            return crown = m.Build("Crown");
+        }
+    }
+
+    /// <summary>A flat-shaded face turned away from the centre.</summary>
+    private static void Facet(MeshMaker m, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        if (Vector3.Dot(n, a + b + c) < 0f) n = -n;
+        m.Triangle(a, b, c, n, Color.White);
     }
 
     /// <summary>

@@ -141,7 +141,7 @@ public static class CityModels
     private static void Antenna(Transform body, string name, float height)
     {
         Part(body, name + " Antenna", Mesh.Cylinder, DarkMetal, new(0f, height + 3f, 0f), new(0.3f, 6f, 0.3f));
-        Part(body, name + " Beacon", Mesh.Sphere, WarningRed, new(0f, height + 6.2f, 0f), new(0.7f, 0.7f, 0.7f)).Emissive = 1f;
+        Part(body, name + " Beacon", CityMeshes.Crown, WarningRed, new(0f, height + 6.2f, 0f), new(0.7f, 0.7f, 0.7f)).Emissive = 1f;
     }
 
     // ---- small houses ----------------------------------------------------------------------------------
@@ -272,7 +272,7 @@ public static class CityModels
     public static void Tree(Transform parent, string name, Vector3 at, Random rng)
     {
         float trunk = Range(rng, 1.2f, 1.8f);
-        Part(parent, name + " Trunk", Mesh.Cylinder, Bark, at + new Vector3(0f, trunk / 2f, 0f), new(0.35f, trunk, 0.35f));
+        Part(parent, name + " Trunk", Mesh.Box, Bark, at + new Vector3(0f, trunk / 2f, 0f), new(0.35f, trunk, 0.35f));
         var leaves = Pick(rng, Leaves);
         if (rng.Next(4) == 0)
         {
@@ -282,7 +282,7 @@ public static class CityModels
         else
         {
             float r = Range(rng, 2.4f, 3.4f);
-            Part(parent, name + " Crown", Mesh.Sphere, leaves, at + new Vector3(0f, trunk + r * 0.35f, 0f), new(r, r * 0.9f, r));
+            Part(parent, name + " Crown", CityMeshes.Crown, leaves, at + new Vector3(0f, trunk + r * 0.35f, 0f), new(r, r * 0.9f, r));
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Match_flags_load_the_gameplay_scene_with_the_level_saved()
     {
-        game.File("dump.txt", "frames 1\nexpect-active Back\ndump d.json\n");
+        game.File("dump.txt", "frames 1\nexpect-active GameplayScript_Handler\ndump d.json\n");
         var r = game.Run("--headless", "--mode", "2", "--monster", "3", "--level", "4", "--opponent", "1", "--script", "dump.txt", "--data-dir", game.DataDir);
         Assert.True(r.Code == 0, r.ToString());
         using var dump = JsonDocument.Parse(File.ReadAllText(game.PathOf("d.json")));

@@ -15,8 +15,8 @@ public static class MonsterTuning
     /// <summary>The attack ray starts at the body centre.</summary>
     public const float RayHeight = 3f;
 
-    public const float CameraDistance = 26f;
-    public const float CameraPitch = 22f;
+    public const float CameraDistance = 36f;
+    public const float CameraPitch = 28f;
     public const float FocusHeight = 6f;
     public const float TopDownDistance = 60f;
     public const float TopDownPitch = 70f;

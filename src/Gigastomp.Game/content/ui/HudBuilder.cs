@@ -78,13 +78,13 @@ public static class HudBuilder
 
     private static void BuildTimerAndStars(Hud hud, GameObject root)
     {
-        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 32f), new Vector2(280f, 96f)).GameObject;
+        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 132f), new Vector2(280f, 96f)).GameObject;
         Ui.Text(hud.Gameplay_Timer, "Timer caption", "TIME", Ui.Top, new Vector2(0f, 8f), new Vector2(200f, 24f), Theme.Caption, Theme.TextDim, bold: true);
         hud.timerText = Ui.Text(hud.Gameplay_Timer, "timerText", "00:00", Ui.Bottom, new Vector2(0f, -10f), new Vector2(260f, 60f), 52f, Theme.Text, bold: true);
 
-        var stars = Ui.Node(root, "Objective stars", Ui.Top, new Vector2(0f, 138f), new Vector2(240f, 72f));
+        var stars = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 36f), new Vector2(260f, 84f), Theme.Bar, 42f).GameObject;
         for (int i = 0; i < 3; i++)
-            hud.Objective_Stars.Add(Ui.Star(stars, $"Objective_Star{i + 1}", new Vector2(i * 0.5f, 0.5f), Vector2.Zero, 68f, Theme.Gold, lit: false));
+            hud.Objective_Stars.Add(Ui.Star(stars, $"Objective_Star{i + 1}", new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 80f, 0f), 64f, Theme.Gold, lit: false));
     }
 
     private static void BuildScore(Hud hud, GameObject root)
@@ -117,7 +117,8 @@ public static class HudBuilder
         hud.Joystick = pad.AddComponent<Joystick>();
         hud.Joystick.Radius = 90f;
         hud.Joystick.Knob = knob.GetComponent<RectLayout>();
-        Ui.Text(left, "Movement hint", "WASD  move    drag  look", Ui.Top, new Vector2(0f, -34f), new Vector2(420f, 30f), Theme.Caption, Theme.TextDim, bold: true, outline: true);
+        var hint = Ui.Panel(left, "Movement hint", Ui.Top, new Vector2(0f, -40f), new Vector2(380f, 44f), Theme.Bar, 22f).GameObject;
+        Ui.Text(hint, "Movement hint text", "WASD  move    drag  look", Ui.Centre, Vector2.Zero, new Vector2(360f, 40f), Theme.Caption, Theme.TextDim, bold: true);
     }
 
     private static void BuildActions(Hud hud, GameObject root)
@@ -168,7 +169,7 @@ public static class HudBuilder
         hud.RewardedDialogue = Ui.Modal(root, "RewardedDialogue");
         var done = Ui.Panel(hud.RewardedDialogue, "Reward panel", Ui.Centre, Vector2.Zero, new Vector2(760f, 380f)).GameObject;
         Ui.Text(done, "Reward title", "COINS ADDED", Ui.Top, new Vector2(0f, 40f), new Vector2(700f, 70f), Theme.Heading, Theme.Gold, bold: true);
-        Ui.Paint(Ui.Node(done, "Reward coin", Ui.Centre, new Vector2(0f, 10f), new Vector2(110f, 110f)), UiColor.Clear, ImageShape.Circle).Icon = "coin";
+        Ui.Paint(Ui.Node(done, "Reward coin", Ui.Centre, new Vector2(0f, 10f), new Vector2(110f, 110f)), Theme.IconOnly, ImageShape.Circle).Icon = "coin";
         var ok = Ui.Button(done, "RewardedDialogueOk", "OK", Ui.Bottom, new Vector2(0f, -40f), new Vector2(300f, 96f), Theme.Confirm);
         ok.OnClick.AddListener(() => hud.RewardedDialogue.SetActive(false));
     }

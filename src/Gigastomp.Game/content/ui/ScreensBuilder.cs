@@ -82,18 +82,19 @@ public static class ScreensBuilder
     private static void BuildObjective(Screens s, GameObject canvas)
     {
         s.objDialoug = Ui.Modal(canvas, "objDialoug");
-        var card = Card(s.objDialoug, "Dialogue_Objective", new Vector2(1080f, 700f));
+        var card = Card(s.objDialoug, "Dialogue_Objective", new Vector2(1080f, 760f));
         s.Dialogue_Objective = Ui.Animate(card, ViewTransition.Scale);
         Ribbon(card, "Objective ribbon", "MISSION", Theme.Accent);
         s.ObjectiveTitle = Ui.Text(card, "Objective heading", "", Ui.Top, new Vector2(0f, 110f), new Vector2(960f, 60f), Theme.Heading, Theme.Text, bold: true);
         for (int i = 0; i < 4; i++)
         {
-            var row = Ui.Panel(card, $"Objective row {i + 1}", Ui.Top, new Vector2(0f, 196f + i * 92f), new Vector2(940f, 78f), Theme.PanelInset, 20f).GameObject;
+            var row = Ui.Panel(card, $"Objective row {i + 1}", Ui.Top, new Vector2(0f, 190f + i * 94f), new Vector2(940f, 80f), Theme.PanelInset, 20f).GameObject;
             var bullet = Ui.Node(row, $"Objective bullet {i + 1}", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(50f, 50f));
-            Ui.Paint(bullet, i == 0 ? Theme.Accent : Theme.Neutral, ImageShape.Circle).Icon = i == 0 ? "play" : "star";
+            // The goal, the two star objectives, then a hint.
+            Ui.Paint(bullet, i == 0 ? Theme.Accent : i == 3 ? Theme.PanelEdge : Theme.Neutral, ImageShape.Circle).Icon = i switch { 0 => "play", 3 => null, _ => "star" };
             s.objText.Add(Ui.Text(row, $"objText{i + 1}", "", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(830f, 70f), 34f, i == 0 ? Theme.Text : Theme.TextDim, TextAlign.Left, bold: i == 0));
         }
-        s.ObjDialogueOk_Btn = Ui.Button(card, "ObjDialogueOk_Btn", "LET'S STOMP", Ui.Bottom, new Vector2(0f, -40f), new Vector2(420f, 110f), Theme.Confirm);
+        s.ObjDialogueOk_Btn = Ui.Button(card, "ObjDialogueOk_Btn", "LET'S STOMP", Ui.Bottom, new Vector2(0f, -44f), new Vector2(440f, 110f), Theme.Confirm);
     }
 
     private static void BuildSkip(Screens s, GameObject canvas)
@@ -184,7 +185,7 @@ public static class ScreensBuilder
         if (withReward)
         {
             summary.Reward = Row(box, name + " reward", "REWARD", 2);
-            Ui.Paint(Ui.Node(box, name + " coin", new Vector2(1f, 0f), new Vector2(-40f, 40f + 2 * 80f + 4f), new Vector2(56f, 56f)), UiColor.Clear, ImageShape.Circle).Icon = "coin";
+            Ui.Paint(Ui.Node(box, name + " coin", new Vector2(1f, 0f), new Vector2(-40f, 40f + 2 * 80f + 4f), new Vector2(56f, 56f)), Theme.IconOnly, ImageShape.Circle).Icon = "coin";
             summary.Reward.GameObject.GetComponent<RectLayout>()!.Offset += new Vector2(-70f, 0f);
         }
         return summary;

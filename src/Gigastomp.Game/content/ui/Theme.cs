@@ -5,9 +5,12 @@ namespace Gigastomp.Game.Content.UI;
 /// <summary>The colours and type sizes every screen shares, at the 1920×1080 reference.</summary>
 public static class Theme
 {
+    /// <summary>An image that shows only its icon (a fully clear image is not drawn at all).</summary>
+    public static readonly UiColor IconOnly = new(255, 255, 255, 1);
+
     // Surfaces
     public static readonly UiColor Backdrop = new(8, 10, 18, 170);
-    public static readonly UiColor Panel = new(22, 28, 44, 235);
+    public static readonly UiColor Panel = new(22, 28, 44, 246);
     public static readonly UiColor PanelEdge = new(255, 255, 255, 28);
     public static readonly UiColor PanelInset = new(12, 16, 28, 220);
     public static readonly UiColor Bar = new(18, 22, 36, 210);

@@ -81,7 +81,7 @@ public static class Ui
         if (icon != null)
         {
             var glyph = Node(go, name + " icon", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.2f, 0f), new Vector2(iconSize, iconSize));
-            Paint(glyph, UiColor.Clear).Icon = icon;
+            Paint(glyph, Theme.IconOnly).Icon = icon;
         }
         if (caption.Length > 0)
         {
@@ -103,7 +103,7 @@ public static class Ui
         var rim = Cover(go, name + " rim");
         var ring = Paint(rim, new UiColor(255, 255, 255, 70), ImageShape.Ring);
         ring.RingThickness = MathF.Max(4f, diameter * 0.04f);
-        if (icon != null) Paint(Cover(go, name + " icon"), UiColor.Clear, ImageShape.Circle).Icon = icon;
+        if (icon != null) Paint(Cover(go, name + " icon"), Theme.IconOnly, ImageShape.Circle).Icon = icon;
         else Text(go, name + " glyph", glyph, Centre, Vector2.Zero, new Vector2(diameter, diameter), diameter * 0.3f, Theme.Text, bold: true, outline: true);
         if (caption.Length > 0)
             Text(go, name + " caption", caption, Bottom, new Vector2(0f, 34f), new Vector2(diameter + 80f, 36f), Theme.Caption, Theme.Text, bold: true, outline: true);

@@ -36,7 +36,7 @@ public static class MenuScene
         var menu = canvas.AddComponent<PlaceholderMenu>();
 
         Ui.Text(canvas, "Title", GameInfo.Title.ToUpperInvariant(), Ui.Top, new Vector2(0f, 70f), new Vector2(1500f, 190f), 170f, Theme.Accent, bold: true, outline: true);
-        Ui.Text(canvas, "Tagline", "Climb out of the bay. Flatten the skyline.", Ui.Top, new Vector2(0f, 250f), new Vector2(1400f, 56f), Theme.Body, Theme.Text, bold: true, outline: true);
+        Ui.Text(canvas, "Tagline", "Stomp through the city. Flatten the skyline.", Ui.Top, new Vector2(0f, 250f), new Vector2(1400f, 56f), Theme.Body, Theme.Text, bold: true, outline: true);
 
         var panel = Ui.Panel(canvas, "Match setup", Ui.Bottom, new Vector2(0f, -70f), new Vector2(1500f, 540f)).GameObject;
         Ui.Text(panel, "Mode caption", "MODE", Ui.TopLeft, new Vector2(50f, 36f), new Vector2(300f, 40f), Theme.Small, Theme.TextDim, TextAlign.Left, bold: true);
@@ -65,7 +65,7 @@ public static class MenuScene
             menu.LengthButtons.Add(b.GetComponent<Image>()!);
         }
 
-        menu.Summary = Ui.Text(panel, "Setup summary", "", Ui.BottomLeft, new Vector2(50f, -60f), new Vector2(900f, 60f), Theme.Body, Theme.TextDim, TextAlign.Left);
+        menu.Summary = Ui.Text(panel, "Setup summary", "", Ui.BottomLeft, new Vector2(50f, -66f), new Vector2(940f, 50f), Theme.Small, Theme.TextDim, TextAlign.Left, bold: true);
         var play = Ui.Button(panel, "PlayButton", "PLAY", Ui.BottomRight, new Vector2(-50f, -40f), new Vector2(420f, 120f), Theme.Accent, icon: "play");
         play.OnClick.AddListener(menu.Play);
     }

@@ -87,7 +87,7 @@ public static class Ui
         {
             float left = icon != null ? iconSize : 0f;
             var label = Text(go, name + " caption", caption, Centre, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 24f, size.Y),
-                MathF.Min(size.Y * 0.4f, Theme.Body), Theme.Text, TextAlign.Center, bold: true);
+                MathF.Min(MathF.Min(size.Y * 0.4f, Theme.Body), (size.X - left - 24f) * 1.6f / Math.Max(1, caption.Length)), Theme.Text, TextAlign.Center, bold: true);
             label.Outline = false;
         }
         return button;

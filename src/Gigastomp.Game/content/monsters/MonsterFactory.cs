@@ -45,7 +45,9 @@ public static class MonsterFactory
         }
         var mouthFire = Effects.FireBreath(body.Mouth);
         mouthFire.Name = MonsterModel.MouthFireName;
-        mouthFire.GetComponent<ParticleEmitter>()!.PlayOnEnable = false;
+        var flames = mouthFire.GetComponent<ParticleEmitter>()!;
+        flames.PlayOnEnable = false;
+        flames.Stop(clear: true);
         var burn = mouthFire.AddComponent<BoxCollider>();
         burn.IsTrigger = true;
         burn.Center = new Vector3(0f, 0f, 5f);

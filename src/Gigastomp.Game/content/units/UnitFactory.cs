@@ -151,16 +151,17 @@ public static class UnitFactory
     /// <summary>A flight of delta-wing jets in a V, the lead at the origin.</summary>
     private static void Jets(Transform t)
     {
+        const float Belly = 0.45f;   // fuselage axis height: the jet rests on its belly at the origin
         for (int i = 0; i < D.FlightSize; i++)
         {
             float side = i == 0 ? 0f : (i % 2 == 1 ? -1f : 1f);
             var jet = Joint($"Jet{i + 1}", t, new(side * 7f * ((i + 1) / 2), 0f, -6f * ((i + 1) / 2)));
-            Shadow(Piece("Fuselage", jet, Mesh.Capsule, new(0f, 1f, 0f), new(0.9f, 3.3f, 0.9f), D.JetGrey, new(90f, 0f, 0f)));
-            Piece("Nose", jet, Mesh.Cone, new(0f, 1f, 3.9f), new(0.7f, 1.2f, 0.7f), D.JetGrey, new(90f, 0f, 0f));
-            Piece("Cockpit", jet, Mesh.Sphere, new(0f, 1.45f, 1.6f), new(0.55f, 0.45f, 1.4f), D.Glass, emissive: 0.3f);
-            Piece("Wing", jet, ModelMeshes.Wedge, new(0f, 0.95f, -0.6f), new(6f, 0.12f, 4.4f), D.JetGrey);
-            Piece("Fin", jet, ModelMeshes.Wedge, new(0f, 1.9f, -2.4f), new(0.1f, 1.6f, 1.6f), D.JetGrey);
-            Piece("Engine", jet, Mesh.Sphere, new(0f, 1f, -3.3f), new(0.6f, 0.6f, 0.3f), D.EngineGlow, emissive: 1f);
+            Shadow(Piece("Fuselage", jet, Mesh.Capsule, new(0f, Belly, 0f), new(0.9f, 3.3f, 0.9f), D.JetGrey, new(90f, 0f, 0f)));
+            Piece("Nose", jet, Mesh.Cone, new(0f, Belly, 3.9f), new(0.7f, 1.2f, 0.7f), D.JetGrey, new(90f, 0f, 0f));
+            Piece("Cockpit", jet, Mesh.Sphere, new(0f, Belly + 0.45f, 1.6f), new(0.55f, 0.45f, 1.4f), D.Glass, emissive: 0.3f);
+            Piece("Wing", jet, ModelMeshes.Wedge, new(0f, Belly - 0.05f, -0.6f), new(6f, 0.12f, 4.4f), D.JetGrey);
+            Piece("Fin", jet, ModelMeshes.Wedge, new(0f, Belly + 0.9f, -2.4f), new(0.1f, 1.6f, 1.6f), D.JetGrey);
+            Piece("Engine", jet, Mesh.Sphere, new(0f, Belly, -3.3f), new(0.6f, 0.6f, 0.3f), D.EngineGlow, emissive: 1f);
         }
     }
 

@@ -2,25 +2,86 @@ using System.Numerics;
 
 namespace Gigastomp.Runtime;
 
-/// <summary>Base of all colliders: a solid or trigger volume attached to a game object.</summary>
+/// <summary>
+/// Base of all colliders: a solid or trigger volume attached to a game object. A collider takes part in
+/// physics while it is live (enabled, on an object active in the hierarchy): it joins the world's
+/// <see cref="PhysicsWorld"/> when it becomes live and leaves it when it is disabled, deactivated or destroyed.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    private bool isTrigger;
+    private Vector3 center;
+
+    // Physics-world bookkeeping; never cloned.
+    [NonSerialized] internal int physicsSlot = -1;
+    [NonSerialized] internal bool shapeDirty;
+    [NonSerialized] internal PhysicsWorld? physicsWorld;
+
     /// <summary>A trigger reports contacts instead of blocking movement.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+    }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center != value) { center = value; ShapeChanged(); } }
+    }
 
     /// <summary>World-space axis-aligned bounds of the volume.</summary>
     public abstract Bounds WorldBounds { get; }
 
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>Whether this collider is currently known to the physics world (live).</summary>
+    public bool IsRegistered => physicsSlot >= 0;
+
+    /// <summary>The point of this volume closest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        var s = Geometry.ShapeOf(this);
+        return Geometry.ClosestPoint(in s, point);
+    }
+
+    /// <summary>Casts a ray against this collider alone (enabled or not). Rays starting inside it do not hit it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > Mathx.Epsilon) || owner == null) return false;
+        var d = direction / len;
+        var s = Geometry.ShapeOf(this);
+        if (!Geometry.Ray(in s, origin, d, maxDistance, out float t, out var n)) return false;
+        hit = new RaycastHit(this, origin + d * t, n, t);
+        return true;
+    }
+
+    public override void OnEnable() => GameObject.World.Physics.Register(this);
+
+    public override void OnDisable() => physicsWorld?.Unregister(this);
+
+    /// <summary>Size, radius, centre or trigger flag changed: the physics world re-reads the shape.</summary>
+    protected void ShapeChanged()
+    {
+        if (shapeDirty) return;
+        shapeDirty = true;
+        physicsWorld?.NoteShapeChanged(this);
+    }
 }
 
 /// <summary>An oriented box of <see cref="Size"/> (local units) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size != value) { size = value; ShapeChanged(); } }
+    }
 
     public override Bounds WorldBounds
     {
@@ -42,7 +103,13 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
+    }
 
     public float WorldRadius
     {
@@ -61,9 +128,27 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule along a local axis (0 X, 1 Y, 2 Z) of total <see cref="Height"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private int direction = 1;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { if (height != value) { height = value; ShapeChanged(); } }
+    }
+
+    public int Direction
+    {
+        get => direction;
+        set { if (direction != value) { direction = value; ShapeChanged(); } }
+    }
 
     /// <summary>The two end points of the capsule's inner segment, and its world radius.</summary>
     public (Vector3 A, Vector3 B, float Radius) WorldSegment
@@ -99,12 +184,22 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A body moved by its velocity each fixed step, unless kinematic.</summary>
+/// <summary>
+/// A body moved by its velocity each fixed step, unless kinematic. Gravity pulls it down when
+/// <see cref="UseGravity"/>, and it rests on the world's ground plane. A body whose object carries a
+/// <see cref="CharacterMovement"/> is moved through it instead, so it slides along solid colliders.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
     public Vector3 Velocity { get; set; }
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; }
+
+    [NonSerialized] internal PhysicsWorld? physicsWorld;
+
+    public override void OnEnable() => GameObject.World.Physics.AddBody(this);
+
+    public override void OnDisable() => physicsWorld?.RemoveBody(this);
 }
 
 /// <summary>An axis-aligned box.</summary>

@@ -61,11 +61,11 @@ public sealed class RenderRegistry
         set
         {
             if (chunks.Count > 0) throw new InvalidOperationException("The chunk size is fixed once static renderers have joined.");
-            chunkSize = float.IsNaN(value) ? 32f : MathF.Max(1f, value);
+            chunkSize = float.IsNaN(value) ? 64f : MathF.Max(1f, value);
         }
     }
 
-    private float chunkSize = 32f;
+    private float chunkSize = 64f;
 
     /// <summary>Grows whenever any static chunk changes.</summary>
     public int StaticVersion { get; internal set; }

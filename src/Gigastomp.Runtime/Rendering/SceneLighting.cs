@@ -21,13 +21,13 @@ public sealed class SceneLighting : Behaviour
         }
     }
 
-    public Color SunColor { get; set; } = Color.FromHex(0xF2E6CC);
+    public Color SunColor { get; set; } = Color.FromHex(0xC4B8A2);
 
     /// <summary>Ambient light on faces looking up.</summary>
-    public Color SkyColor { get; set; } = Color.FromHex(0x7D93B3);
+    public Color SkyColor { get; set; } = Color.FromHex(0x66768F);
 
     /// <summary>Ambient light on faces looking down.</summary>
-    public Color GroundColor { get; set; } = Color.FromHex(0x4A4238);
+    public Color GroundColor { get; set; } = Color.FromHex(0x514B45);
 
     /// <summary>The colour of the sky overhead, above the horizon's fog colour.</summary>
     public Color ZenithColor { get; set; } = Color.FromHex(0x6F9FD8);

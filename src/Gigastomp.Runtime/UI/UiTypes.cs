@@ -29,6 +29,11 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
         new((byte)(R * tint.R / 255), (byte)(G * tint.G / 255), (byte)(B * tint.B / 255), (byte)(A * tint.A / 255));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
+
+    /// <summary>Scene colours and widget colours are the same bytes; content may use either.</summary>
+    public static implicit operator UiColor(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static implicit operator Color(UiColor c) => new(c.R, c.G, c.B, c.A);
 }
 
 public enum ImageShape

@@ -21,7 +21,7 @@ public sealed class RegistryTests
     public void Static_renderers_join_the_chunk_they_stand_in_and_only_that_chunk_changes_when_one_goes()
     {
         var a = Renderer("a", new Vector3(5, 0, 5), isStatic: true);
-        var b = Renderer("b", new Vector3(40, 0, 5), isStatic: true);
+        var b = Renderer("b", new Vector3(70, 0, 5), isStatic: true);
         var moving = Renderer("m", new Vector3(5, 0, 5), isStatic: false);
         var reg = world.Rendering;
 
@@ -79,7 +79,7 @@ public sealed class RegistryTests
             template.IsStatic = true;
             template.AddComponent<MeshRenderer>().CastsShadow = true;
             GameObject.Instantiate(template, new Vector3(3, 0, 3), Quaternion.Identity);
-            GameObject.Instantiate(template, new Vector3(70, 0, 3), Quaternion.Identity);
+            GameObject.Instantiate(template, new Vector3(130, 0, 3), Quaternion.Identity);
         });
         world.Scenes.Register(1, "two", _ => { });
         world.Scenes.LoadNow(0);

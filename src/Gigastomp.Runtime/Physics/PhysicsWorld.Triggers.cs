@@ -1,0 +1,229 @@
+using System.Runtime.InteropServices;
+
+namespace Gigastomp.Runtime;
+
+/// <summary>
+/// Trigger contacts. Each fixed step, after the bodies move, every collider whose pose or shape changed is
+/// tested against its grid neighbours; a pair counts when at least one side is a trigger and the two are
+/// not parts of the same rigid body. Pairs of colliders that both kept still keep their state untested.
+/// Callbacks of one step, in this order: exits, enters, stays; within each kind, in the order the contacts
+/// began (pairs that begin in the same step, by the registration order of their colliders). The step a
+/// contact begins reports only its enter. A collider that stops being live ends its contacts at the next
+/// step, reported to whatever is still live on the other side (and on its own object if only the collider
+/// went away).
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    internal const int TriggerEnter = 0, TriggerStay = 1, TriggerExit = 2;
+
+    private struct Contact
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public int SlotA, SlotB, SerialA, SerialB;
+        public long Key;
+        public int SeenStep;
+    }
+
+    private struct NewPair
+    {
+        public long Key;
+        public int SlotA, SlotB;
+    }
+
+    private readonly List<Contact> contacts = new();
+    private readonly Dictionary<long, int> contactIndex = new();
+    private readonly List<int> candidates = new();
+    private readonly List<NewPair> newPairs = new();
+    private readonly List<Contact> exits = new(), enters = new(), stays = new();
+
+    private static long PairKey(int serialLow, int serialHigh) => ((long)serialLow << 32) | (uint)serialHigh;
+
+    private void UpdateContacts()
+    {
+        exits.Clear();
+        enters.Clear();
+        stays.Clear();
+        candidates.Clear();
+        for (int i = 0; i < changed.Count; i++)
+        {
+            int slot = changed[i];
+            ref var p = ref proxies[slot];
+            if (!p.Changed) continue;
+            p.Changed = false;
+            if (p.Collider == null || !p.InGrid) continue;
+            p.CandidateStep = stepIndex;
+            candidates.Add(slot);
+        }
+        changed.Clear();
+
+        newPairs.Clear();
+        for (int i = 0; i < candidates.Count; i++) FindContacts(candidates[i]);
+
+        // Existing contacts: seen again, untested (both kept still), or over.
+        var span = CollectionsMarshal.AsSpan(contacts);
+        int w = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            bool keep;
+            if (!IsCurrent(c.A, c.SlotA, c.SerialA) || !IsCurrent(c.B, c.SlotB, c.SerialB)) keep = false;
+            else if (c.SeenStep == stepIndex) keep = true;
+            else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
+            if (keep)
+            {
+                stays.Add(c);
+                if (w != i)
+                {
+                    span[w] = c;
+                    contactIndex[c.Key] = w;
+                }
+                w++;
+            }
+            else
+            {
+                exits.Add(c);
+                contactIndex.Remove(c.Key);
+            }
+        }
+        if (w < contacts.Count) contacts.RemoveRange(w, contacts.Count - w);
+
+        // Registration order of the pair (List.Sort would allocate a delegate; these lists are short).
+        var pairs = CollectionsMarshal.AsSpan(newPairs);
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            var v = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > v.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = v;
+        }
+        for (int i = 0; i < newPairs.Count; i++)
+        {
+            var np = newPairs[i];
+            ref var pa = ref proxies[np.SlotA];
+            ref var pb = ref proxies[np.SlotB];
+            var c = new Contact
+            {
+                A = pa.Collider!,
+                B = pb.Collider!,
+                BodyA = pa.Collider!.AttachedRigidbody,
+                BodyB = pb.Collider!.AttachedRigidbody,
+                SlotA = np.SlotA,
+                SlotB = np.SlotB,
+                SerialA = pa.Serial,
+                SerialB = pb.Serial,
+                Key = np.Key,
+                SeenStep = stepIndex,
+            };
+            contactIndex[c.Key] = contacts.Count;
+            contacts.Add(c);
+            enters.Add(c);
+        }
+        newPairs.Clear();
+    }
+
+    private void FindContacts(int a)
+    {
+        NextStamp();
+        ref var pa = ref proxies[a];
+        pa.Stamp = stamp;
+        for (int i = 0; i < big.Count; i++) TestContact(a, big[i]);
+        if (pa.Big)
+        {
+            // A huge moving collider: test everything in the grid.
+            for (int slot = 0; slot < slotHighWater; slot++)
+                if (proxies[slot].InGrid && !proxies[slot].Big) TestContact(a, slot);
+            return;
+        }
+        if (!ClampToWorld(pa.Cells, out var r)) return;
+        bool solidsToo = pa.IsTrigger;   // a solid collider can only meet triggers
+        for (int x = r.MinX; x <= r.MaxX; x++)
+        for (int z = r.MinZ; z <= r.MaxZ; z++)
+        {
+            var items = triggers.Items(triggers.Bucket(x, z));
+            for (int i = 0; i < items.Length; i++) TestContact(a, items[i]);
+            if (!solidsToo) continue;
+            items = solids.Items(solids.Bucket(x, z));
+            for (int i = 0; i < items.Length; i++) TestContact(a, items[i]);
+        }
+    }
+
+    private void TestContact(int a, int b)
+    {
+        ref var pb = ref proxies[b];
+        if (pb.Stamp == stamp) return;
+        pb.Stamp = stamp;
+        if (pb.Collider == null) return;
+        ref var pa = ref proxies[a];
+        if (!pa.IsTrigger && !pb.IsTrigger) return;
+        if (pb.CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
+        // No re-read of b here: the awake colliders were all just read, and a resting one that has moved
+        // is read by its slice and then tested as a candidate itself.
+        if (!BoundsMeet(in pa, in pb)) return;
+        if (!Geometry.Overlap(in pa.Shape, in pb.Shape)) return;
+
+        bool aFirst = pa.Serial < pb.Serial;
+        long key = aFirst ? PairKey(pa.Serial, pb.Serial) : PairKey(pb.Serial, pa.Serial);
+        if (contactIndex.TryGetValue(key, out int idx))
+        {
+            CollectionsMarshal.AsSpan(contacts)[idx].SeenStep = stepIndex;
+            return;
+        }
+        // Parts of one body never touch each other.
+        var bodyA = pa.Collider!.AttachedRigidbody;
+        if (bodyA != null && bodyA == pb.Collider.AttachedRigidbody) return;
+        newPairs.Add(new NewPair { Key = key, SlotA = aFirst ? a : b, SlotB = aFirst ? b : a });
+    }
+
+    private static bool BoundsMeet(in Proxy a, in Proxy b)
+    {
+        const float tol = Geometry.ContactTolerance;
+        return a.Min.X <= b.Max.X + tol && a.Max.X >= b.Min.X - tol
+            && a.Min.Y <= b.Max.Y + tol && a.Max.Y >= b.Min.Y - tol
+            && a.Min.Z <= b.Max.Z + tol && a.Max.Z >= b.Min.Z - tol;
+    }
+
+    private bool ClampToWorld(in CellRange cells, out CellRange r)
+    {
+        r = new CellRange
+        {
+            MinX = Math.Max(cells.MinX, worldCells.MinX),
+            MinZ = Math.Max(cells.MinZ, worldCells.MinZ),
+            MaxX = Math.Min(cells.MaxX, worldCells.MaxX),
+            MaxZ = Math.Min(cells.MaxZ, worldCells.MaxZ),
+        };
+        return r.MinX <= r.MaxX && r.MinZ <= r.MaxZ;
+    }
+
+    private void DeliverContacts()
+    {
+        Deliver(exits, TriggerExit);
+        Deliver(enters, TriggerEnter);
+        Deliver(stays, TriggerStay);
+        exits.Clear();
+        enters.Clear();
+        stays.Clear();
+    }
+
+    private void Deliver(List<Contact> list, int kind)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            DeliverSide(c.A, c.BodyA, c.B, kind);
+            DeliverSide(c.B, c.BodyB, c.A, kind);
+        }
+    }
+
+    private void DeliverSide(Collider self, Rigidbody? body, Collider other, int kind)
+    {
+        var go = self.owner;
+        if (go != null) world.DeliverTrigger(go, other, kind);
+        var bodyObject = body?.owner;
+        if (bodyObject != null && bodyObject != go && !body!.IsDestroyed) world.DeliverTrigger(bodyObject, other, kind);
+    }
+}

@@ -1,0 +1,49 @@
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Desktop;
+
+/// <summary>
+/// Every key and pad button the desktop gives a meaning. Pressing one presses the live on-screen button of that
+/// name, exactly as a click would; the first key of a row is the hint drawn on the button. Movement (WASD, the
+/// arrow keys, the d-pad, the left stick) and the camera (a right-button drag, the right stick) are the runtime's
+/// named axes and need no rows here.
+/// </summary>
+internal static class Bindings
+{
+    public static readonly (string Button, string[] Keys)[] Buttons =
+    {
+        ("Attack1", new[] { "SPACE", "J", "PAD_A" }),
+        ("Attack2", new[] { "K", "PAD_X" }),
+        ("RampageBtn", new[] { "R", "PAD_Y" }),
+        ("SpeedBtn", new[] { "LEFT_SHIFT", "L", "PAD_B" }),
+        ("CameraBtn", new[] { "C", "PAD_RB" }),
+        ("pauseGameDialoug", new[] { "ESCAPE", "P", "PAD_START" }),
+        ("ObjDialogueOk_Btn", new[] { "ENTER", "PAD_A" }),
+        ("PlayButton", new[] { "ENTER", "PAD_START" }),
+        ("Back", new[] { "BACKSPACE", "PAD_BACK" }),
+        ("SandboxButton", new[] { "E", "PAD_Y" }),
+    };
+
+    /// <summary>Shows frame timings and counts.</summary>
+    public const string OverlayKey = "F3";
+
+    /// <summary>Switches between the window and borderless full screen.</summary>
+    public const string FullscreenKey = "F11";
+
+    public static void Apply(InputSystem input)
+    {
+        foreach (var (button, keys) in Buttons)
+            foreach (var key in keys) input.Bind(key, button);
+    }
+
+    /// <summary>How a bound key is written on a button.</summary>
+    public static string Hint(string key) => key switch
+    {
+        "ESCAPE" => "ESC",
+        "LEFT_SHIFT" => "SHIFT",
+        "BACKSPACE" => "BKSP",
+        "SPACE" => "SPACE",
+        _ when key.StartsWith("PAD_", StringComparison.Ordinal) => key[4..],
+        _ => key,
+    };
+}

@@ -1,0 +1,133 @@
+using Gigastomp.Desktop.Scripting;
+using Gigastomp.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gigastomp.Desktop.Window;
+
+/// <summary>
+/// The game in a window: devices are fed into the input before each frame, the world ticks, the 3D view, the
+/// widgets and the overlay are drawn, and scene loads take effect at the frame's end.
+/// </summary>
+internal sealed class DesktopWindow : IScriptHost, IDisposable
+{
+    private readonly Renderer3D renderer;
+    private readonly WidgetRenderer widgets;
+    private readonly Overlay overlay = new();
+    private readonly DeviceInput devices = new();
+    private readonly RaylibAudio? audio;
+    private string? screenshotPath;
+    private int targetFps = int.MinValue;
+
+    private DesktopWindow(bool mute)
+    {
+        renderer = new Renderer3D();
+        widgets = new WidgetRenderer();
+        if (!renderer.ShaderValid) GameLog.Error("The lighting shader did not compile; the 3D view falls back to raylib's default shader.");
+        audio = mute ? null : RaylibAudio.Open();
+        if (mute) GameLog.Info("Muted: the audio device is not opened.");
+    }
+
+    public bool CanScreenshot => true;
+
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Opens the window; null (logged) when there is no display to open it on.</summary>
+    public static DesktopWindow? Open(LaunchOptions o, string title)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(o.Width, o.Height, title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("gigastomp: no window could be opened (is there a display? --headless runs without one)");
+            return null;
+        }
+        SetExitKey(KeyboardKey.Null);
+        if (o.Fullscreen) ToggleBorderlessWindowed();
+        return new DesktopWindow(o.Mute);
+    }
+
+    public static int Run(LaunchOptions o, Script? script)
+    {
+        using var window = Open(o, Gigastomp.Game.GameInfo.Title);
+        if (window == null) return 1;
+        var session = Session.Create(o, script, window);
+        if (window.audio != null) session.World.Audio.Backend = window.audio;
+        window.Loop(session);
+        if (o.Screenshot != null) window.DrawFrame(session.World, o.Screenshot);
+        return session.ExitCode ?? 0;
+    }
+
+    private void Loop(Session session)
+    {
+        var world = session.World;
+        while (true)
+        {
+            if (WindowShouldClose())
+            {
+                session.End(0);
+                break;
+            }
+            int target = world.Clock.TargetFrameRate;
+            if (target != targetFps)
+            {
+                targetFps = target;
+                SetTargetFPS(Math.Max(0, target));
+            }
+            devices.Feed(world.Input);
+            if (!session.BeforeFrame()) break;
+            world.Tick(GetFrameTime());
+            HandleHotkeys(world.Input);
+            audio?.Update();
+            var shot = screenshotPath;
+            screenshotPath = null;
+            DrawFrame(world, shot);
+            world.EndFrame();
+            session.AfterFrame();
+        }
+    }
+
+    private void HandleHotkeys(InputSystem input)
+    {
+        if (input.GetKeyDown(Bindings.OverlayKey)) overlay.Visible = !overlay.Visible;
+        if (input.GetKeyDown(Bindings.FullscreenKey)) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Draws the world as it stands; saves the picture when <paramref name="screenshot"/> is given.</summary>
+    public void DrawFrame(World world, string? screenshot)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        BeginDrawing();
+        renderer.Draw(world, w, h);
+        widgets.Draw(world, w, h);
+        overlay.Draw(world, widgets, renderer.DrawCalls);
+        if (screenshot != null) Save(screenshot);
+        EndDrawing();
+        overlay.FrameEnded();
+    }
+
+    public int DrawCalls => renderer.DrawCalls;
+
+    /// <summary>The raylib camera of the last frame drawn.</summary>
+    public Raylib_cs.Camera3D LastView => renderer.View;
+
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!ExportImage(img, full)) GameLog.Error($"Could not save the screenshot {full}.");
+        UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        widgets.Dispose();
+        renderer.Dispose();
+        audio?.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gigastomp.Desktop.Window;
+
+/// <summary>
+/// The one lighting model: a directional sun, ambient light blended from ground to sky by the normal, emissive
+/// that blends toward the unlit colour, and linear distance fog into the horizon colour. Two vertex stages share
+/// it: merged meshes (colour per vertex, emissive in texcoord.x) and instanced draws, whose matrices carry the
+/// instance's colour and emissive in their spare bottom row.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string StaticVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmissive;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragEmissive = vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // mvp is view × projection here. Normals use the inverse transpose of rotation × scale, which for a matrix
+    // without shear is the matrix with each column divided by its squared length.
+    private const string InstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmissive;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 inst = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 wp = m * vec4(vertexPosition, 1.0);
+            mat3 r = mat3(m);
+            vec3 inv = vec3(1.0 / dot(r[0], r[0]), 1.0 / dot(r[1], r[1]), 1.0 / dot(r[2], r[2]));
+            fragPos = wp.xyz;
+            fragNormal = normalize(r * (vertexNormal * inv));
+            fragColor = vec4(vertexColor.rgb * inst.rgb, vertexColor.a);
+            fragEmissive = max(vertexTexCoord.x, inst.a);
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    private const string Fs = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmissive;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient + sunColor * ndl);
+            lit = mix(lit, base, clamp(fragEmissive, 0.0, 1.0));
+            float f = clamp((distance(viewPos, fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f)), fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly Locations staticLocs, instancedLocs;
+
+    public LitShader()
+    {
+        Static = LoadShaderFromMemory(StaticVs, Fs);
+        Instanced = LoadShaderFromMemory(InstancedVs, Fs);
+        // raylib takes the instance matrix attribute from the model-matrix slot.
+        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Instanced, "instanceTransform");
+        StaticMaterial = LoadMaterialDefault();
+        StaticMaterial.Shader = Static;
+        InstancedMaterial = LoadMaterialDefault();
+        InstancedMaterial.Shader = Instanced;
+        staticLocs = new Locations(Static);
+        instancedLocs = new Locations(Instanced);
+        Valid = IsShaderValid(Static) && IsShaderValid(Instanced);
+    }
+
+    public Shader Static { get; }
+    public Shader Instanced { get; }
+    public Material StaticMaterial;
+    public Material InstancedMaterial;
+    public bool Valid { get; }
+
+    /// <summary>Pushes the scene's light and the camera position (raylib space) to both stages.</summary>
+    public void Apply(SceneLighting l, Vector3 viewPos)
+    {
+        staticLocs.Apply(Static, l, viewPos);
+        instancedLocs.Apply(Instanced, l, viewPos);
+    }
+
+    public void Dispose()
+    {
+        UnloadShader(Static);
+        UnloadShader(Instanced);
+    }
+
+    private readonly struct Locations(Shader s)
+    {
+        private readonly int sunDir = GetShaderLocation(s, "sunDir");
+        private readonly int sunColor = GetShaderLocation(s, "sunColor");
+        private readonly int skyColor = GetShaderLocation(s, "skyColor");
+        private readonly int groundColor = GetShaderLocation(s, "groundColor");
+        private readonly int viewPos = GetShaderLocation(s, "viewPos");
+        private readonly int fogRange = GetShaderLocation(s, "fogRange");
+        private readonly int fogColor = GetShaderLocation(s, "fogColor");
+
+        public void Apply(Shader s, SceneLighting l, Vector3 eye)
+        {
+            SetShaderValue(s, sunDir, Rl.V(l.SunDirection), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, sunColor, l.SunColor.ToVector3(), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, skyColor, l.SkyColor.ToVector3(), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, groundColor, l.GroundColor.ToVector3(), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, viewPos, eye, ShaderUniformDataType.Vec3);
+            SetShaderValue(s, fogRange, new Vector2(l.FogStart, MathF.Max(l.FogEnd, l.FogStart + 0.01f)), ShaderUniformDataType.Vec2);
+            SetShaderValue(s, fogColor, l.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        }
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Gigastomp.Runtime.Camera;
+using Color = Gigastomp.Runtime.Color;
+using Mesh = Gigastomp.Runtime.Mesh;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Gigastomp.Desktop.Window;
+
+/// <summary>
+/// Draws a world through <see cref="Camera.Main"/>: a sky that fades into the fog, the static chunks as merged
+/// meshes (rebuilt only when their version moves), every other renderer instanced by mesh, blob shadows, then
+/// particles as camera-facing quads. Allocates nothing per frame once its lists have grown.
+/// </summary>
+internal sealed class Renderer3D : IDisposable
+{
+    private sealed class ChunkGpu
+    {
+        public int Version = -1;
+        public readonly List<RMesh> Meshes = new();
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    private sealed class Batch
+    {
+        public RMesh Gpu;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+    }
+
+    /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
+    private const float ShadowHeight = 0.08f;
+
+    private readonly LitShader lit = new();
+    private readonly MeshMerger merger = new();
+    private readonly Dictionary<StaticChunk, ChunkGpu> chunks = new();
+    private readonly Dictionary<Mesh, Batch> batchByMesh = new();
+    private readonly List<Batch> batches = new();
+    private readonly List<RMesh> scratch = new();
+    private readonly Texture2D disc;
+    private RenderRegistry? registry;
+    private int staticVersion = -1;
+
+    // The view of this frame, in the game's space, for culling.
+    private Vector3 eye, forward, right, up;
+    private float tanY, tanX, near, far;
+
+    public Renderer3D()
+    {
+        disc = MakeDisc();
+    }
+
+    public int DrawCalls { get; private set; }
+    public int ChunkMeshes { get; private set; }
+    public bool ShaderValid => lit.Valid;
+
+    /// <summary>The raylib camera of the last frame drawn.</summary>
+    public Camera3D View { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        var reg = world.Rendering;
+        if (!ReferenceEquals(reg, registry)) Forget(reg);
+        var light = reg.Lighting;
+        var cam = reg.MainCamera;
+        ClearBackground(Rl.C(light.FogColor));
+        if (cam == null) return;
+        SyncChunks(reg);
+
+        var t = cam.Transform;
+        eye = t.Position;
+        forward = t.Forward;
+        right = t.Right;
+        up = t.Up;
+        near = cam.Near;
+        far = MathF.Min(cam.Far, light.FogEnd + 50f);
+        tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        tanX = tanY * width / MathF.Max(1, height);
+        var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
+        View = view;
+
+        DrawSky(light, view, width, height);
+        lit.Apply(light, view.Position);
+        Rlgl.SetClipPlanes(near, cam.Far);
+        BeginMode3D(view);
+
+        foreach (var (_, gpu) in chunks)
+        {
+            if (gpu.Meshes.Count == 0 || !Visible(gpu.Centre, gpu.Radius)) continue;
+            for (int i = 0; i < gpu.Meshes.Count; i++)
+            {
+                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        DrawDynamic(reg);
+        DrawShadows(reg);
+        DrawParticles(reg, view);
+        EndMode3D();
+    }
+
+    private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var horizonPoint = eye + Vector3.Normalize(flat) * 1000f;
+        float horizon = GetWorldToScreenEx(Rl.V(horizonPoint), view, width, height).Y;
+        if (horizon <= 0f || float.IsNaN(horizon)) return;
+        DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height), Rl.C(light.ZenithColor), Rl.C(light.FogColor));
+    }
+
+    private void DrawDynamic(RenderRegistry reg)
+    {
+        for (int i = 0; i < batches.Count; i++) batches[i].Count = 0;
+        var list = reg.DynamicRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var tr = r.Transform;
+            var s = tr.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
+            var world = tr.LocalToWorld;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            if (!Visible(centre, radius)) continue;
+            var batch = BatchOf(mesh);
+            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            var m = Rl.Matrix(world);
+            Rl.Pack(ref m, r.Color, r.Emissive);
+            batch.Matrices[batch.Count++] = m;
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Count == 0) continue;
+            DrawMeshInstanced(b.Gpu, lit.InstancedMaterial, b.Matrices, b.Count);
+            DrawCalls++;
+        }
+    }
+
+    private Batch BatchOf(Mesh mesh)
+    {
+        if (batchByMesh.TryGetValue(mesh, out var b)) return b;
+        merger.AddLocal(mesh);
+        scratch.Clear();
+        merger.Build(scratch);
+        b = new Batch { Gpu = scratch[0] };
+        batchByMesh.Add(mesh, b);
+        batches.Add(b);
+        return b;
+    }
+
+    private void DrawShadows(RenderRegistry reg)
+    {
+        var casters = reg.ShadowCasters;
+        if (casters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var tr = r.Transform;
+            var p = tr.Position;
+            float bottom = p.Y + mesh.BoundsMin.Y * MathF.Abs(tr.LossyScale.Y);
+            float h = MathF.Max(0f, bottom);
+            float radius = r.EffectiveShadowRadius * 1.35f / (1f + h * 0.06f);
+            if (radius <= 0f || !Visible(new Vector3(p.X, 0f, p.Z), radius)) continue;
+            byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f));
+            float x = p.X, z = -p.Z, y = ShadowHeight;
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, y, z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, y, z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + radius, y, z - radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(RenderRegistry reg, Camera3D view)
+    {
+        var emitters = reg.Emitters;
+        if (emitters.Count == 0) return;
+        var r = Rl.V(right);
+        var u = Rl.V(up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool any = false;
+            for (int e = 0; e < emitters.Count; e++)
+            {
+                var em = emitters[e];
+                if (em.Additive != additive || em.ParticleCount == 0) continue;
+                if (!any)
+                {
+                    if (additive) BeginBlendMode(BlendMode.Additive);
+                    Rlgl.SetTexture(disc.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    any = true;
+                }
+                foreach (ref readonly var p in em.Particles)
+                {
+                    float life = p.Life01;
+                    float half = em.SizeAt(life) * p.Scale * 0.5f;
+                    if (half <= 0f || !Visible(p.Position, half)) continue;
+                    var c = em.ColorAt(life);
+                    if (c.A == 0) continue;
+                    var at = Rl.V(p.Position);
+                    var rx = r * half;
+                    var uy = u * half;
+                    Vector3 a = at - rx + uy, b = at - rx - uy, cc = at + rx - uy, d = at + rx + uy;
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                }
+            }
+            if (!any) continue;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            if (additive) EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
+    private bool Visible(Vector3 centre, float radius)
+    {
+        var d = centre - eye;
+        float z = Vector3.Dot(d, forward);
+        if (z < near - radius || z > far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(d, right)), y = MathF.Abs(Vector3.Dot(d, up));
+        return x - z * tanX <= radius * MathF.Sqrt(1f + tanX * tanX) && y - z * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
+    }
+
+    private void SyncChunks(RenderRegistry reg)
+    {
+        if (reg.StaticVersion == staticVersion) return;
+        staticVersion = reg.StaticVersion;
+        var list = reg.Chunks;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var chunk = list[i];
+            if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu());
+            if (gpu.Version == chunk.Version) continue;
+            Rebuild(chunk, gpu);
+        }
+        ChunkMeshes = 0;
+        foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
+    }
+
+    private void Rebuild(StaticChunk chunk, ChunkGpu gpu)
+    {
+        foreach (var m in gpu.Meshes) UnloadMesh(m);
+        gpu.Meshes.Clear();
+        gpu.Version = chunk.Version;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in chunk.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorld;
+            merger.Add(mesh, world, r.Color, r.Emissive);
+            foreach (var corner in Corners(mesh.BoundsMin, mesh.BoundsMax))
+            {
+                var w = Vector3.Transform(corner, world);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        merger.Build(gpu.Meshes);
+        if (gpu.Meshes.Count == 0) return;
+        gpu.Centre = (min + max) * 0.5f;
+        gpu.Radius = Vector3.Distance(min, max) * 0.5f;
+    }
+
+    private static IEnumerable<Vector3> Corners(Vector3 a, Vector3 b)
+    {
+        for (int i = 0; i < 8; i++)
+            yield return new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+    }
+
+    /// <summary>A new world: its chunks are built afresh.</summary>
+    private void Forget(RenderRegistry reg)
+    {
+        foreach (var (_, gpu) in chunks)
+            foreach (var m in gpu.Meshes) UnloadMesh(m);
+        chunks.Clear();
+        registry = reg;
+        staticVersion = -1;
+    }
+
+    private static Texture2D MakeDisc()
+    {
+        const int size = 64;
+        var img = GenImageColor(size, size, new RColor(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
+            }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        Forget(registry!);
+        foreach (var b in batches) UnloadMesh(b.Gpu);
+        batches.Clear();
+        batchByMesh.Clear();
+        UnloadTexture(disc);
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Gigastomp.Desktop.Window;
+
+/// <summary>
+/// Draws the widget list of the runtime on top of the 3D view, in window pixels: rounded panels, circles and rings
+/// with horizontal, vertical or radial fills, labels in DejaVu Sans Bold (raylib's own font when it is missing),
+/// buttons with their hover and pressed looks and a small key hint, and a few symbols.
+/// </summary>
+internal sealed unsafe class WidgetRenderer : IDisposable
+{
+    private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    // Several atlas sizes keep text crisp from small hints to titles: each label uses the smallest that is at
+    // least its size (the largest beyond that).
+    private static readonly int[] AtlasSizes = { 20, 40, 80, 160 };
+
+    private readonly Font[] fonts;
+    private readonly bool ownFonts;
+    private readonly List<WidgetDraw> items = new();
+
+    public WidgetRenderer()
+    {
+        fonts = new Font[AtlasSizes.Length];
+        ownFonts = File.Exists(FontPath);
+        for (int i = 0; i < fonts.Length && ownFonts; i++)
+        {
+            var f = LoadFontEx(FontPath, AtlasSizes[i], null, 0);
+            if (!IsFontValid(f))
+            {
+                ownFonts = false;
+                break;
+            }
+            GenTextureMipmaps(ref f.Texture);
+            SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            fonts[i] = f;
+        }
+        if (!ownFonts)
+        {
+            GameLog.Info($"Font {FontPath} not found; labels use raylib's built-in font.");
+            for (int i = 0; i < fonts.Length; i++) fonts[i] = GetFontDefault();
+        }
+    }
+
+    public int Count => items.Count;
+
+    public void Draw(World world, int width, int height)
+    {
+        UiTree.Collect(world, width, height, items);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var d = items[i];
+            switch (d.Kind)
+            {
+                case WidgetKind.Image: DrawImage(in d); break;
+                case WidgetKind.Label: DrawLabel(in d); break;
+                case WidgetKind.Button when d.ButtonState == ButtonState.Hover:
+                    DrawRectangleRoundedLinesEx(R(d.Rect), 0.3f, 8, 2f, new RColor(255, 255, 255, 90));
+                    break;
+            }
+            if (d.IsButton && d.KeyHint != null && d.Kind != WidgetKind.Label) DrawHint(in d);
+        }
+    }
+
+    /// <summary>Draws text in the UI font, for the overlay.</summary>
+    public void Text(string text, Vector2 at, float size, RColor color)
+    {
+        var f = FontFor(size);
+        DrawTextEx(f, text, at, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws zero-terminated UTF-8 text without making a string.</summary>
+    public void Text(ReadOnlySpan<byte> zeroTerminated, Vector2 at, float size, RColor color)
+    {
+        var f = FontFor(size);
+        fixed (byte* p = zeroTerminated) DrawTextEx(f, (sbyte*)p, at, size, Spacing(size), color);
+    }
+
+    public Vector2 Measure(string text, float size) => MeasureTextEx(FontFor(size), text, size, Spacing(size));
+
+    private void DrawImage(in WidgetDraw d)
+    {
+        var rect = d.Rect;
+        if (d.IsButton && d.ButtonState == ButtonState.Pressed) rect = Shrink(rect, 0.04f);
+        var color = RC(d.Color);
+        bool raised = d.IsButton && d.ButtonState != ButtonState.Disabled && d.Shape == ImageShape.RoundedRectangle;
+        if (raised && (d.FillMethod == FillMethod.None || d.FillAmount >= 1f))
+        {
+            var shadow = new UiRect(rect.X, rect.Y + MathF.Max(2f, rect.Height * 0.05f), rect.Width, rect.Height);
+            Shape(d, shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * d.Alpha)));
+        }
+
+        if (d.FillMethod == FillMethod.None || d.FillAmount >= 1f)
+        {
+            Shape(d, rect, color);
+        }
+        else if (d.FillAmount > 0f)
+        {
+            switch (d.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                {
+                    float w = rect.Width * d.FillAmount;
+                    float x = d.FillOrigin == FillOrigin.Right ? rect.Right - w : rect.X;
+                    Clipped(d, rect, new UiRect(x, rect.Y, w, rect.Height), color);
+                    break;
+                }
+                case FillMethod.Vertical:
+                {
+                    float h = rect.Height * d.FillAmount;
+                    float y = d.FillOrigin == FillOrigin.Top ? rect.Y : rect.Bottom - h;
+                    Clipped(d, rect, new UiRect(rect.X, y, rect.Width, h), color);
+                    break;
+                }
+                case FillMethod.Radial360:
+                    Radial(d, rect, color);
+                    break;
+            }
+        }
+
+        if (d.IsButton && d.ButtonState == ButtonState.Hover) Shape(d, rect, new RColor((byte)255, (byte)255, (byte)255, (byte)(40 * d.Alpha)));
+        if (d.Icon != null) DrawIcon(d.Icon, rect, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * d.Alpha)));
+    }
+
+    private static void Shape(in WidgetDraw d, UiRect r, RColor c)
+    {
+        switch (d.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                float shortSide = MathF.Min(r.Width, r.Height);
+                float roundness = shortSide > 0f ? Math.Clamp(d.CornerRadius * 2f / shortSide, 0f, 1f) : 0f;
+                DrawRectangleRounded(R(r), roundness, 12, c);
+                break;
+            case ImageShape.Circle:
+                DrawCircleV(Centre(r), MathF.Min(r.Width, r.Height) * 0.5f, c);
+                break;
+            case ImageShape.Ring:
+            {
+                float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+                DrawRing(Centre(r), MathF.Max(0f, outer - d.RingThickness), outer, 0f, 360f, 64, c);
+                break;
+            }
+            default:
+                DrawRectangleRec(R(r), c);
+                break;
+        }
+    }
+
+    private static void Clipped(in WidgetDraw d, UiRect full, UiRect clip, RColor c)
+    {
+        int x0 = (int)MathF.Round(clip.X), y0 = (int)MathF.Round(clip.Y);
+        int x1 = (int)MathF.Round(clip.Right), y1 = (int)MathF.Round(clip.Bottom);
+        if (x1 <= x0 || y1 <= y0) return;
+        BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        Shape(d, full, c);
+        EndScissorMode();
+    }
+
+    private static void Radial(in WidgetDraw d, UiRect r, RColor c)
+    {
+        float start = d.FillOrigin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Bottom => 90f,
+            FillOrigin.Left => 180f,
+            _ => -90f,
+        };
+        float sweep = 360f * d.FillAmount;
+        float a0 = d.FillClockwise ? start : start - sweep, a1 = d.FillClockwise ? start + sweep : start;
+        var centre = Centre(r);
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (d.Shape)
+        {
+            case ImageShape.Circle:
+                DrawCircleSector(centre, outer, a0, a1, 64, c);
+                break;
+            case ImageShape.Ring:
+                DrawRing(centre, MathF.Max(0f, outer - d.RingThickness), outer, a0, a1, 64, c);
+                break;
+            default:
+                // A pie large enough to cover the rect, cut to it.
+                BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f, a0, a1, 64, c);
+                EndScissorMode();
+                break;
+        }
+    }
+
+    private void DrawLabel(in WidgetDraw d)
+    {
+        var text = d.Text;
+        if (string.IsNullOrEmpty(text) || d.FontSize <= 0f) return;
+        float size = d.FontSize;
+        var font = FontFor(size);
+        float spacing = Spacing(size);
+        var measured = MeasureTextEx(font, text, size, spacing);
+        var r = d.Rect;
+        float x = d.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - measured.X,
+            _ => r.X + (r.Width - measured.X) * 0.5f,
+        };
+        float y = d.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - measured.Y,
+            _ => r.Y + (r.Height - measured.Y) * 0.5f,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        var color = RC(d.Color);
+        if (d.Outline)
+        {
+            float o = MathF.Max(1f, MathF.Round(size / 20f));
+            var dark = new RColor((byte)20, (byte)22, (byte)30, (byte)(color.A * 0.85f));
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.PI / 4f;
+                DrawTextEx(font, text, at + new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o)), size, spacing, dark);
+            }
+        }
+        DrawTextEx(font, text, at, size, spacing, color);
+    }
+
+    private void DrawHint(in WidgetDraw d)
+    {
+        var hint = Bindings.Hint(d.KeyHint!);
+        float size = Math.Clamp(d.Rect.Height * 0.22f, 11f, 22f);
+        var m = Measure(hint, size);
+        float padX = size * 0.4f, padY = size * 0.15f;
+        var box = new UiRect(d.Rect.Right - m.X - padX * 2f - size * 0.2f, d.Rect.Bottom - m.Y - padY * 2f - size * 0.2f, m.X + padX * 2f, m.Y + padY * 2f);
+        byte a = (byte)(220 * d.Alpha);
+        DrawRectangleRounded(R(box), 0.5f, 8, new RColor((byte)20, (byte)22, (byte)30, (byte)(a * 0.8f)));
+        Text(hint, new Vector2(MathF.Round(box.X + padX), MathF.Round(box.Y + padY)), size, new RColor((byte)255, (byte)255, (byte)255, a));
+    }
+
+    private static void DrawIcon(string icon, UiRect r, RColor c)
+    {
+        var centre = Centre(r);
+        float s = MathF.Min(r.Width, r.Height) * 0.35f;
+        switch (icon)
+        {
+            case "star":
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = -MathF.PI / 2f + i * MathF.Tau / 5f;
+                    var tip = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s;
+                    var l = centre + new Vector2(MathF.Cos(a - MathF.PI / 5f), MathF.Sin(a - MathF.PI / 5f)) * s * 0.45f;
+                    var rr = centre + new Vector2(MathF.Cos(a + MathF.PI / 5f), MathF.Sin(a + MathF.PI / 5f)) * s * 0.45f;
+                    DrawTriangle(tip, l, rr, c);
+                    DrawTriangle(centre, rr, l, c);
+                }
+                break;
+            case "lock":
+                DrawRectangleRounded(new Rectangle(centre.X - s * 0.7f, centre.Y - s * 0.1f, s * 1.4f, s), 0.25f, 6, c);
+                DrawRing(centre - new Vector2(0, s * 0.1f), s * 0.35f, s * 0.55f, 180f, 360f, 24, c);
+                break;
+            case "pause":
+                DrawRectangleRec(new Rectangle(centre.X - s * 0.6f, centre.Y - s * 0.7f, s * 0.4f, s * 1.4f), c);
+                DrawRectangleRec(new Rectangle(centre.X + s * 0.2f, centre.Y - s * 0.7f, s * 0.4f, s * 1.4f), c);
+                break;
+            case "play":
+                DrawTriangle(centre + new Vector2(-s * 0.6f, -s * 0.75f), centre + new Vector2(-s * 0.6f, s * 0.75f), centre + new Vector2(s * 0.8f, 0), c);
+                break;
+            case "coin":
+                DrawCircleV(centre, s, new RColor((byte)240, (byte)190, (byte)50, c.A));
+                DrawRing(centre, s * 0.7f, s * 0.8f, 0f, 360f, 32, new RColor((byte)200, (byte)150, (byte)30, c.A));
+                break;
+        }
+    }
+
+    private Font FontFor(float size)
+    {
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= size) return fonts[i];
+        return fonts[^1];
+    }
+
+    private static float Spacing(float size) => size / 24f;
+
+    private static UiRect Shrink(UiRect r, float by)
+    {
+        float dx = r.Width * by * 0.5f, dy = r.Height * by * 0.5f;
+        return new UiRect(r.X + dx, r.Y + dy, r.Width - 2f * dx, r.Height - 2f * dy);
+    }
+
+    private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Vector2 Centre(UiRect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+
+    private static RColor RC(UiColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (!ownFonts) return;
+        foreach (var f in fonts) UnloadFont(f);
+    }
+}

@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Gigastomp.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly GameProcess game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private GameProcess.Result Shot(string start, int frames, string file)
+    {
+        Assert.True(Display.Missing == null, Display.Missing);
+        var r = game.RunWindowed("--start", start, "--frames", frames.ToString(), "--screenshot", file, "--mute", "--data-dir", game.DataDir);
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.True(File.Exists(game.PathOf(file)), r.ToString());
+        return r;
+    }
+
+    [WindowFact]
+    public void The_sandbox_renders_a_full_picture()
+    {
+        Shot("sandbox", 120, "sandbox.png");
+        var img = Raylib.LoadImage(game.PathOf("sandbox.png"));
+        try
+        {
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var colours = new HashSet<int>();
+            for (int y = 0; y < img.Height; y += 8)
+                for (int x = 0; x < img.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    colours.Add(c.R >> 4 << 8 | c.G >> 4 << 4 | c.B >> 4);
+                }
+            Assert.True(colours.Count > 40, $"only {colours.Count} distinct colours");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [WindowFact]
+    public void Plus_x_appears_on_the_right_of_a_camera_looking_along_plus_z()
+    {
+        Shot("axes", 5, "axes.png");
+        var img = Raylib.LoadImage(game.PathOf("axes.png"));
+        try
+        {
+            float Mean(Func<Color, bool> pick)
+            {
+                double sum = 0;
+                int n = 0;
+                for (int y = 80; y < img.Height; y += 2)
+                    for (int x = 0; x < img.Width; x += 2)
+                        if (pick(Raylib.GetImageColor(img, x, y))) { sum += x; n++; }
+                Assert.True(n > 100, "a marker is missing from the picture");
+                return (float)(sum / n);
+            }
+            float half = img.Width / 2f;
+            Assert.True(Mean(c => c.R > 200 && c.G < 60 && c.B < 60) > half + 100, "+X (red) is not on the right");
+            Assert.True(Mean(c => c.B > 200 && c.R < 60 && c.G < 60) < half - 100, "-X (blue) is not on the left");
+            Assert.True(Mean(c => c.R > 200 && c.G > 200 && c.B < 60) > half + 50, "an arrow turned +90 degrees from +Z does not point right");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}

@@ -53,7 +53,7 @@ public static class DarknessSpiderModel
             Chest = "Abdomen",
             DeathTilt = new(8f, 0f, 6f),
             DeathDrop = 2.6f,
-            DeathCurl = 3f,
+            DeathCurl = -3f,   // legs fold in under the body
             // A stab of the left foreleg.
             Attack1 =
             [

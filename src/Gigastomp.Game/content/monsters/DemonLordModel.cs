@@ -32,8 +32,8 @@ public static class DemonLordModel
         var chest = Joint("Chest", hips, new(0f, 0.8f, 0f));
         Piece("Chest_Waist", chest, Mesh.Sphere, new(0f, 0.6f, 0f), new(2.2f, 1.8f, 1.6f), Skin);
         Piece("Chest_Torso", chest, Mesh.Sphere, new(0f, 1.8f, 0f), new(3.4f, 2.6f, 2f), Skin);
-        Piece("Chest_Plate", chest, Mesh.Box, new(0f, 1.9f, 0.85f), new(2.4f, 1.4f, 0.3f), Armor);
-        Piece("Chest_Rune", chest, Mesh.Sphere, new(0f, 1.9f, 1.02f), new(0.5f, 0.5f, 0.15f), row.Glow, emissive: 1f);
+        Piece("Chest_Plate", chest, Mesh.Sphere, new(0f, 2f, 0.45f), new(2.7f, 1.7f, 1.3f), Armor);
+        Piece("Chest_Rune", chest, Mesh.Sphere, new(0f, 2f, 1.08f), new(0.5f, 0.5f, 0.15f), row.Glow, emissive: 1f);
         Pair("Chest_Pauldron", chest, Mesh.Sphere, new(-1.8f, 2.6f, 0f), new(1.5f, 1.2f, 1.5f), Armor);
         Pair("Chest_PauldronSpike", chest, Mesh.Cone, new(-2f, 3.3f, 0f), new(0.4f, 1f, 0.4f), Horn, new(0f, 0f, 25f));
         Pair("Chest_Collar", chest, Mesh.Cone, new(-1f, 3f, -0.5f), new(0.5f, 1.2f, 0.5f), Cape, new(-20f, 0f, 30f));
@@ -104,7 +104,7 @@ public static class DemonLordModel
                 new("HipR", new(0f, 0f, 0f), new(-40f, 0f, 0f)),
                 new("KneeL", new(0f, 0f, 0f), new(50f, 0f, 0f)),
                 new("KneeR", new(0f, 0f, 0f), new(50f, 0f, 0f)),
-                new("Cape", new(-10f, 0f, 0f), new(40f, 0f, 0f)),
+                new("Cape", new(-10f, 0f, 0f), new(15f, 0f, 0f)),
                 new("Hips", new(0f, 0.5f, -0.4f), new(0f, -1f, 0.8f), Position: true),
             ],
             Roar =

@@ -34,7 +34,7 @@ public static class GorillaModel
         Piece("Head_Skull", head, Mesh.Sphere, new(0f, 0.35f, -0.1f), new(1.8f, 1.8f, 1.7f), Fur);
         Piece("Head_Crest", head, Mesh.Sphere, new(0f, 0.95f, -0.3f), new(1.1f, 0.9f, 1.1f), Fur);
         Piece("Head_Face", head, Mesh.Sphere, new(0f, 0.25f, 0.55f), new(1.35f, 1.05f, 0.8f), Skin);
-        Piece("Head_Brow", head, Mesh.Box, new(0f, 0.62f, 0.75f), new(1.5f, 0.3f, 0.45f), Dark);
+        Piece("Head_Brow", head, Mesh.Capsule, new(0f, 0.62f, 0.7f), new(0.35f, 0.75f, 0.4f), Fur, new(0f, 0f, 90f));
         Pair("Head_Eye", head, Mesh.Sphere, new(-0.3f, 0.42f, 0.93f), new(0.22f, 0.2f, 0.12f), row.Glow, emissive: 1f);
         var jaw = Joint("Jaw", head, new(0f, -0.05f, 0.45f));
         Piece("Jaw_Muzzle", jaw, Mesh.Sphere, new(0f, -0.2f, 0.35f), new(1.25f, 0.75f, 0.85f), Skin);

@@ -36,10 +36,4 @@ public static class MonsterStates
 
     /// <summary>Clip event where a hard blow lands.</summary>
     public const string Impact = "Impact";
-
-    public static readonly string[] All =
-    [
-        Idle, Walk, Attack1, Attack2, Attack3, Death, RampageIdle, RampageAttack, RampageRun,
-        MonsterWalk, MonsterAttack1, MonsterAttack2, MonsterAttack3, MonsterIdle, GetHitFront, Slap, FireBeam,
-    ];
 }

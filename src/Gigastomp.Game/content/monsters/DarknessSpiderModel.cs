@@ -39,7 +39,7 @@ public static class DarknessSpiderModel
         Pair("Head_EyeUpper", head, Mesh.Sphere, new(-0.15f, 0.62f, 0.8f), new(0.18f, 0.18f, 0.12f), row.Glow, emissive: 1f);
         Pair("Head_EyeSide", head, Mesh.Sphere, new(-0.62f, 0.45f, 0.75f), new(0.2f, 0.2f, 0.12f), row.Glow, emissive: 1f);
         Pair("Head_EyeLow", head, Mesh.Sphere, new(-0.72f, 0.18f, 0.65f), new(0.16f, 0.16f, 0.1f), row.Glow, emissive: 1f);
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var fang = Joint(s.N("Fang"), head, s.P(-0.35f, -0.45f, 0.85f));
             Piece(s.N("Fang_Base"), fang, Mesh.Sphere, Vector3.Zero, new(0.45f, 0.45f, 0.45f), Knuckle);
@@ -104,7 +104,7 @@ public static class DarknessSpiderModel
         for (int i = 0; i < Pairs.Length; i++)
         {
             var (z, fan) = Pairs[i];
-            foreach (var s in Side.Both)
+            foreach (var s in BodySide.Both)
             {
                 // Each leg is built along its own +X, turned out to its side; +Z of the leg turns it up.
                 float yaw = s.Right ? -fan : 180f + fan;

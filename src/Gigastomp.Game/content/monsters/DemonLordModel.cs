@@ -19,7 +19,7 @@ public static class DemonLordModel
         var hips = Joint("Hips", root, new(0f, 3.6f, 0f));
         var pelvis = Piece("Hips_Pelvis", hips, Mesh.Box, Vector3.Zero, new(2.2f, 1.2f, 1.4f), Armor);
         Piece("Hips_Belt", hips, Mesh.Box, new(0f, 0.5f, 0f), new(2.3f, 0.3f, 1.5f), Gold);
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var hip = Joint(s.N("Hip"), hips, s.P(-0.75f, -0.4f, 0f));
             Piece(s.N("Hip_Thigh"), hip, Mesh.Capsule, new(0f, -0.9f, 0f), new(1.1f, 1f, 1.1f), Skin);
@@ -48,7 +48,7 @@ public static class DemonLordModel
         Piece("Jaw_Chin", jaw, Mesh.Box, new(0f, -0.25f, 0.15f), new(0.9f, 0.4f, 0.8f), Skin);
         var mouth = Joint("Mouth", head, new(0f, 0f, 0.75f));
 
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var shoulder = Joint(s.N("Shoulder"), chest, s.P(-1.9f, 2.3f, 0f), s.E(0f, 0f, -10f));
             Piece(s.N("Shoulder_Upper"), shoulder, Mesh.Capsule, new(0f, -1f, 0f), new(0.95f, 1f, 0.95f), Skin);
@@ -124,7 +124,7 @@ public static class DemonLordModel
         rig.Flaps.Add(("Cape", new(10f, 0f, 0f)));
         rig.Flaps.Add(("CapeTip", new(14f, 0f, 0f)));
         // A striding biped: legs in opposition, each arm swinging with the other side's leg.
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             float offset = s.Right ? 0.5f : 0f;
             rig.Legs.Add(new Limb(s.N("Hip"), s.N("Knee"), offset, new(-24f, 0f, 0f), new(-18f, 0f, 0f), new(40f, 0f, 0f)));

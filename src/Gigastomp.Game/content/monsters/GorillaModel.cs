@@ -16,7 +16,7 @@ public static class GorillaModel
     {
         var hips = Joint("Hips", root, new(0f, 3f, -0.8f));
         var pelvis = Piece("Hips_Pelvis", hips, Mesh.Sphere, Vector3.Zero, new(2.8f, 2.1f, 2.3f), Fur);
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var hip = Joint(s.N("Hip"), hips, s.P(-1f, -0.4f, 0f));
             Piece(s.N("Hip_Thigh"), hip, Mesh.Capsule, new(0f, -0.7f, 0f), new(1.3f, 0.8f, 1.3f), Fur);
@@ -41,7 +41,7 @@ public static class GorillaModel
         Piece("Jaw_Mouth", jaw, Mesh.Box, new(0f, -0.3f, 0.75f), new(0.7f, 0.12f, 0.2f), Dark);
         var mouth = Joint("Mouth", head, new(0f, -0.2f, 1.1f));
 
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var shoulder = Joint(s.N("Shoulder"), chest, s.P(-2.05f, 1.4f, 0.2f), s.E(-45f, 0f, -8f));
             Piece(s.N("Shoulder_Ball"), shoulder, Mesh.Sphere, Vector3.Zero, new(1.7f, 1.6f, 1.7f), Fur);
@@ -109,7 +109,7 @@ public static class GorillaModel
         rig.Heads.Add("Head");
         rig.Jaws.Add("Jaw");
         // Knuckle walk: hind left, fore left, hind right, fore right.
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             float offset = s.Right ? 0.5f : 0f;
             rig.Legs.Add(new Limb(s.N("Hip"), s.N("Knee"), offset, new(-22f, 0f, 0f), new(-15f, 0f, 0f), new(35f, 0f, 0f)));

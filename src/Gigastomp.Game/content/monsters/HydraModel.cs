@@ -107,7 +107,7 @@ public static class HydraModel
             rig.Jaws.Add($"Jaw{i}");
         }
 
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var shoulder = Joint(s.N("Shoulder"), chest, s.P(-1.7f, -0.7f, 0.2f));
             Piece(s.N("Shoulder_Upper"), shoulder, Mesh.Capsule, new(0f, -0.7f, 0f), new(1.3f, 0.8f, 1.3f), Hide);
@@ -132,7 +132,7 @@ public static class HydraModel
         rig.Tail.AddRange(["Tail1", "Tail2", "Tail3"]);
 
         // A heavy lumber: hind left, fore left, hind right, fore right.
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             float offset = s.Right ? 0.5f : 0f;
             rig.Legs.Add(new Limb(s.N("Hip"), s.N("Knee"), offset, new(-18f, 0f, 0f), new(-10f, 0f, 0f), new(25f, 0f, 0f)));

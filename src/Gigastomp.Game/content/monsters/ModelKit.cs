@@ -161,9 +161,9 @@ public static class ModelMeshes
 /// One side of a symmetric model. Coordinates and angles are written for the left (−X) side; the right side
 /// mirrors them.
 /// </summary>
-public readonly record struct Side(string Suffix, bool Right)
+public readonly record struct BodySide(string Suffix, bool Right)
 {
-    public static readonly Side[] Both = [new("L", false), new("R", true)];
+    public static readonly BodySide[] Both = [new("L", false), new("R", true)];
 
     /// <summary>+1 on the right, −1 on the left.</summary>
     public float Sign => Right ? 1f : -1f;

@@ -38,7 +38,7 @@ public static class MountainDragonModel
         Piece("Jaw_Lower", jaw, Mesh.Box, new(0f, -0.05f, 0.8f), new(0.9f, 0.25f, 1.5f), Belly);
         var mouth = Joint("Mouth", head, new(0f, -0.15f, 1.9f));
 
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var shoulder = Joint(s.N("Shoulder"), chest, s.P(-1.3f, -0.3f, 0.3f));
             Piece(s.N("Shoulder_Upper"), shoulder, Mesh.Capsule, new(0f, -0.8f, 0f), new(0.95f, 0.9f, 0.95f), Scale);
@@ -127,7 +127,7 @@ public static class MountainDragonModel
         rig.Flaps.Add(("WingL", new(0f, 0f, -25f)));
         rig.Flaps.Add(("WingR", new(0f, 0f, 25f)));
         // Walk: hind left, fore left, hind right, fore right.
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             float offset = s.Right ? 0.5f : 0f;
             rig.Legs.Add(new Limb(s.N("Hip"), s.N("Knee"), offset, new(-20f, 0f, 0f), new(-12f, 0f, 0f), new(30f, 0f, 0f)));

@@ -103,7 +103,7 @@ public static class UnitFactory
         body.LocalScale = new Vector3(size);
         Shadow(Piece("HullBody", body, Mesh.Box, new(0f, 0.7f, 0f), new(2.4f, 0.7f, 4.2f), color));
         Piece("Glacis", body, ModelMeshes.Wedge, new(0f, 0.7f, 2.35f), new(2.4f, 0.7f, 0.5f), color);
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             Piece(s.N("Track"), body, Mesh.Box, s.P(-1.35f, 0.45f, 0f), new(0.6f, 0.9f, 4.6f), D.Track);
             for (int w = 0; w < 4; w++)
@@ -130,7 +130,7 @@ public static class UnitFactory
         Piece("Canopy", t, Mesh.Sphere, new(0f, 1.35f, 1.4f), new(1.3f, 1f, 1.4f), D.Glass, emissive: 0.2f);
         Piece("TailBoom", t, Mesh.Cylinder, new(0f, 1.4f, -2.2f), new(0.4f, 3f, 0.4f), D.Olive, new(90f, 0f, 0f));
         Piece("TailFin", t, ModelMeshes.Wedge, new(0f, 1.9f, -3.5f), new(0.08f, 1f, 0.9f), D.Olive, new(0f, 180f, 0f));
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             Piece(s.N("Skid"), t, Mesh.Box, s.P(-0.8f, 0.08f, 0.4f), new(0.12f, 0.12f, 2.6f), D.Track);
             Piece(s.N("Strut"), t, Mesh.Box, s.P(-0.7f, 0.35f, 0.4f), new(0.1f, 0.5f, 0.1f), D.Track, s.E(0f, 0f, 20f));
@@ -186,7 +186,7 @@ public static class UnitFactory
         var head = Joint("Head", hips, new(0f, 0.7f, 0f));
         Piece("Helmet", head, Mesh.Box, new(0f, 0.15f, 0f), new(0.35f, 0.3f, 0.35f), color);
         Piece("Visor", head, Mesh.Box, new(0f, 0.17f, 0.18f), new(0.3f, 0.08f, 0.03f), D.Visor, emissive: 1f);
-        foreach (var s in Side.Both)
+        foreach (var s in BodySide.Both)
         {
             var leg = Joint(s.N("Leg"), hips, s.P(-0.15f, -0.05f, 0f));
             Piece(s.N("Shin"), leg, Mesh.Box, new(0f, -0.27f, 0f), new(0.18f, 0.5f, 0.18f), D.RobotJoint);
@@ -236,7 +236,7 @@ public static class UnitFactory
     private static void Wheels(Transform t, float radius, float halfTrack, float[] axles)
     {
         for (int a = 0; a < axles.Length; a++)
-            foreach (var s in Side.Both)
+            foreach (var s in BodySide.Both)
             {
                 var wheel = Joint(s.N($"Wheel{a}"), t, s.P(-halfTrack, radius, axles[a]), new(0f, 0f, 90f));
                 Piece(s.N($"Tyre{a}"), wheel, Mesh.Cylinder, Vector3.Zero, new(radius * 2f, 0.3f, radius * 2f), D.Tyre);

@@ -54,6 +54,8 @@ public sealed class Routine
     internal object? target;
     internal bool fixedStepSeen;
     internal Routine? waiter;      // a routine waiting for this one to end
+    internal bool stepping;        // inside MoveNext: a stop waits for it to return
+    internal IEnumerator<Wait>? disposeAfterStep;
 
     public Behaviour? Owner => owner;
     public bool IsRunning => iterator != null;

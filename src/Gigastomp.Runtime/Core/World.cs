@@ -287,16 +287,19 @@ public sealed partial class World
     {
         var it = r.iterator!;
         bool more;
+        r.stepping = true;
         try
         {
             more = it.MoveNext();
         }
         catch (Exception e)
         {
+            FinishStep(r);
             ReleaseRoutine(r);
             ReportError(e, r.owner, "routine");
             return;
         }
+        FinishStep(r);
         if (!more)
         {
             ReleaseRoutine(r);
@@ -373,6 +376,23 @@ public sealed partial class World
         r.target = null;
         if (r.owner != null) r.owner.routineCount--;
         routinesReleased = true;
+        // Stopped from inside its own step (e.g. it deactivated its object): the step runs on to its next
+        // wait with its locals intact, and the iterator is disposed when it returns.
+        if (r.stepping) r.disposeAfterStep = it;
+        else DisposeIterator(r, it);
+    }
+
+    private void FinishStep(Routine r)
+    {
+        r.stepping = false;
+        var pending = r.disposeAfterStep;
+        if (pending == null) return;
+        r.disposeAfterStep = null;
+        DisposeIterator(r, pending);
+    }
+
+    private void DisposeIterator(Routine r, IEnumerator<Wait> it)
+    {
         try
         {
             it.Dispose();

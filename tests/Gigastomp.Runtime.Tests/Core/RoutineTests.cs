@@ -212,3 +212,36 @@ public class RoutineTests : WorldTest
         }
     }
 }
+
+public class RoutineSelfStopTests : WorldTest
+{
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_finishes_its_step_with_its_locals_and_then_ends()
+    {
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        var seen = new List<string>();
+        bool cleaned = false;
+        runner.StartRoutine(Payout());
+        Host.Frames(3);
+        Assert.Equal(new[] { "a", "b", "c" }, seen);
+        Assert.True(cleaned);
+        Assert.Equal(0, World.RoutineCount);
+
+        IEnumerator<Wait> Payout()
+        {
+            try
+            {
+                yield return Wait.Frame;
+                var names = new List<string> { "a", "b", "c" };
+                runner.GameObject.SetActive(false);   // ends the routine, but this step runs on
+                foreach (var n in names) seen.Add(n);
+                yield return Wait.Frame;
+                seen.Add("never");
+            }
+            finally
+            {
+                cleaned = true;
+            }
+        }
+    }
+}

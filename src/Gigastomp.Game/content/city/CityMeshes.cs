@@ -9,30 +9,45 @@ namespace Gigastomp.Game;
 /// </summary>
 public static class CityMeshes
 {
-    private static readonly Dictionary<(bool Glass, int Storeys), Mesh> facades = new();
+    private static readonly Dictionary<(FacadeStyle Style, int Storeys), Mesh> facades = new();
     private static readonly Dictionary<(float Wx, float Wz), Mesh> crossings = new();
     private static readonly Dictionary<int, Mesh> houses = new();
     private static Mesh? avenueMarkings, streetMarkings, crown;
 
     // Vertex colours, multiplied by the renderer's colour: walls take the renderer's colour as it is.
     private static readonly Color Wall = Color.White;
-    private static readonly Color Window = new(64, 74, 90);
-    private static readonly Color Glass = new(118, 140, 170);
+    private static readonly Color Window = new(96, 110, 130);
+    private static readonly Color Glass = new(178, 200, 228);
+    private static readonly Color PaleWindow = new(150, 180, 205);
     private static readonly Color Roof = new(150, 150, 150);
 
     private const float MarkingHeight = 0.02f;
 
+    public enum FacadeStyle
+    {
+        /// <summary>Dark ribbon windows over bands of wall.</summary>
+        Ribbon,
+        /// <summary>Nearly all glass between thin spandrels.</summary>
+        Glass,
+        /// <summary>Narrow pale windows in a mostly plain wall.</summary>
+        Clinic,
+    }
+
     /// <summary>
     /// A unit box (centred on the origin, like <see cref="Mesh.Box"/>) whose four sides show <paramref name="storeys"/>
-    /// bands of windows: ribbon windows over a band of wall, or for glass nearly all glass between thin spandrels.
+    /// bands of windows in the given style.
     /// </summary>
-    public static Mesh Facade(int storeys, bool glass)
+    public static Mesh Facade(int storeys, FacadeStyle style)
     {
         storeys = Math.Clamp(storeys, 1, 16);
-        if (facades.TryGetValue((glass, storeys), out var mesh)) return mesh;
+        if (facades.TryGetValue((style, storeys), out var mesh)) return mesh;
         var m = new MeshMaker();
-        float windowFrom = glass ? 0.18f : 0.38f, windowTo = glass ? 0.96f : 0.85f;
-        var pane = glass ? Glass : Window;
+        var (windowFrom, windowTo, pane) = style switch
+        {
+            FacadeStyle.Glass => (0.16f, 0.94f, Glass),
+            FacadeStyle.Clinic => (0.45f, 0.75f, PaleWindow),
+            _ => (0.42f, 0.82f, Window),
+        };
         for (int side = 0; side < 4; side++)
         {
             var n = side switch { 0 => Vector3.UnitZ, 1 => Vector3.UnitX, 2 => -Vector3.UnitZ, _ => -Vector3.UnitX };
@@ -48,8 +63,8 @@ public static class CityMeshes
         }
         var up = Vector3.UnitY * 0.5f;
         m.Quad(up + new Vector3(-0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, 0.5f), up + new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, Roof);
-        mesh = m.Build((glass ? "GlassFacade" : "Facade") + storeys);
-        facades.Add((glass, storeys), mesh);
+        mesh = m.Build($"{style}Facade{storeys}");
+        facades.Add((style, storeys), mesh);
         return mesh;
     }
 

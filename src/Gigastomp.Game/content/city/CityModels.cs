@@ -90,16 +90,16 @@ public static class CityModels
             {
                 var color = Pick(rng, GlassColors);
                 float shaft = height >= 20f && rng.Next(2) == 0 ? height * Range(rng, 0.7f, 0.85f) : height;
-                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(shaft), glass: true), color, new(0f, shaft / 2f, 0f), new(w, shaft, d));
+                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(shaft), CityMeshes.FacadeStyle.Glass), color, new(0f, shaft / 2f, 0f), new(w, shaft, d));
                 float top = height - shaft;
                 if (top > 0f)
-                    Part(body, name + " Crown", CityMeshes.Facade(Storeys(top), glass: true), color, new(0f, shaft + top / 2f, 0f), new(w * 0.7f, top, d * 0.7f));
+                    Part(body, name + " Crown", CityMeshes.Facade(Storeys(top), CityMeshes.FacadeStyle.Glass), color, new(0f, shaft + top / 2f, 0f), new(w * 0.7f, top, d * 0.7f));
                 if (height >= LandmarkHeight) Antenna(body, name, height);
                 break;
             }
             case TowerStyle.Concrete:
             {
-                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(height), glass: false), Pick(rng, ConcreteColors), new(0f, height / 2f, 0f), new(w, height, d));
+                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(height), CityMeshes.FacadeStyle.Ribbon), Pick(rng, ConcreteColors), new(0f, height / 2f, 0f), new(w, height, d));
                 int boxes = 1 + rng.Next(3);
                 for (int i = 0; i < boxes; i++)
                 {
@@ -111,7 +111,7 @@ public static class CityModels
             }
             case TowerStyle.Brick:
             {
-                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(height), glass: false), Pick(rng, BrickColors), new(0f, height / 2f, 0f), new(w, height, d));
+                Part(body, name + " Shaft", CityMeshes.Facade(Storeys(height), CityMeshes.FacadeStyle.Ribbon), Pick(rng, BrickColors), new(0f, height / 2f, 0f), new(w, height, d));
                 Part(body, name + " Cornice", Mesh.Box, Pick(rng, ConcreteColors), new(0f, height + 0.15f, 0f), new(w + 0.4f, 0.3f, d + 0.4f));
                 if (rng.Next(2) == 0)
                 {
@@ -126,7 +126,7 @@ public static class CityModels
             {
                 // Three tiers stepping back, a lit spire on the tallest.
                 var color = rng.Next(2) == 0 ? Pick(rng, ConcreteColors) : Pick(rng, GlassColors);
-                bool glass = rng.Next(2) == 0;
+                var glass = rng.Next(2) == 0 ? CityMeshes.FacadeStyle.Glass : CityMeshes.FacadeStyle.Ribbon;
                 float h1 = height * 0.5f, h2 = height * 0.8f;
                 Part(body, name + " Base", CityMeshes.Facade(Storeys(h1), glass), color, new(0f, h1 / 2f, 0f), new(w, h1, d));
                 Part(body, name + " Middle", CityMeshes.Facade(Storeys(h2 - h1), glass), color, new(0f, (h1 + h2) / 2f, 0f), new(w * 0.78f, h2 - h1, d * 0.78f));
@@ -199,7 +199,7 @@ public static class CityModels
         float q = lot.Width / 4f;
         var hall = Large(parent, name, CityBuildingKind.PowerStation, CityRect.Around(c.X - q, c.Z - q, 16f, 12f), 12f, miniMap: true);
         var body = hall.Body.Transform;
-        Part(body, name + " Hall", CityMeshes.Facade(3, glass: false), Color.FromHex(0x8A6E5C), new(0f, 6f, 0f), new(16f, 12f, 12f));
+        Part(body, name + " Hall", CityMeshes.Facade(3, CityMeshes.FacadeStyle.Ribbon), Color.FromHex(0x8A6E5C), new(0f, 6f, 0f), new(16f, 12f, 12f));
         Part(body, name + " Lantern", Mesh.Box, DarkMetal, new(-2f, 12.6f, 0f), new(9f, 1.2f, 3f));
         for (int i = 0; i < 2; i++)
         {
@@ -215,11 +215,18 @@ public static class CityModels
             var tower = Large(parent, $"{name} Cooling Tower {i}", CityBuildingKind.Ordinary,
                 CityRect.Around(c.X + (i == 0 ? -q : q), c.Z + q, 12f, 12f), 18f, miniMap: false);
             var t = tower.Body.Transform;
+            // A waisted shell of stacked rings, flaring again at the lip, with a plume over it.
             var shell = Color.FromHex(0xD9D6CF);
-            Part(t, tower.Root.Name + " Skirt", Mesh.Cylinder, shell, new(0f, 3f, 0f), new(12f, 6f, 12f));
-            Part(t, tower.Root.Name + " Waist", Mesh.Cylinder, shell, new(0f, 10f, 0f), new(9.6f, 8f, 9.6f));
-            Part(t, tower.Root.Name + " Lip", Mesh.Cylinder, shell, new(0f, 16f, 0f), new(10.6f, 4f, 10.6f));
-            Part(t, tower.Root.Name + " Rim", Mesh.Cylinder, Color.FromHex(0x8F8C86), new(0f, 18.1f, 0f), new(10.8f, 0.2f, 10.8f));
+            (float Y, float H, float D)[] rings = [(0f, 3f, 12f), (3f, 3f, 10.8f), (6f, 4f, 9.8f), (10f, 4f, 9.4f), (14f, 2.5f, 9.9f), (16.5f, 1.5f, 10.6f)];
+            for (int k = 0; k < rings.Length; k++)
+            {
+                var (ry, rh, rd) = rings[k];
+                Part(t, $"{tower.Root.Name} Ring {k}", Mesh.Cylinder, shell, new(0f, ry + rh / 2f, 0f), new(rd, rh, rd));
+            }
+            Part(t, tower.Root.Name + " Mouth", Mesh.Cylinder, Color.FromHex(0x5C5A56), new(0f, 18.02f, 0f), new(9.8f, 0.05f, 9.8f));
+            var steam = Color.FromHex(0xF2F4F6);
+            Part(t, tower.Root.Name + " Steam", CityMeshes.Crown, steam, new(0f, 21f, 0f), new(8f, 5f, 8f)).Emissive = 0.3f;
+            Part(t, tower.Root.Name + " Steam Top", CityMeshes.Crown, steam, new(1.5f, 24.5f, 1f), new(5.5f, 4f, 5.5f)).Emissive = 0.3f;
             result.Add(tower);
             hall.NearBuildings.Add(tower);
         }
@@ -247,7 +254,8 @@ public static class CityModels
         var b = Large(parent, name, CityBuildingKind.Hospital, footprint, height, miniMap: true);
         var body = b.Body.Transform;
         float w = footprint.Width, d = footprint.Depth;
-        Part(body, name + " Block", CityMeshes.Facade(6, glass: false), Color.FromHex(0xF4F4F0), new(0f, height / 2f, 0f), new(w, height, d));
+        Part(body, name + " Block", CityMeshes.Facade(6, CityMeshes.FacadeStyle.Clinic), Color.FromHex(0xF4F4F0), new(0f, height / 2f, 0f), new(w, height, d))
+            .Emissive = 0.2f;   // reads as white on its shaded sides too
         var red = Color.FromHex(0xD42A2A);
         for (int side = 0; side < 4; side++)
         {

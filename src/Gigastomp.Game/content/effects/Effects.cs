@@ -1,0 +1,150 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game;
+
+/// <summary>
+/// The particle effects of the city and its fighters. Each builder makes an inactive template to instantiate
+/// where the effect happens, or, given a parent, a live child of it that plays when its object is activated.
+/// Emitters simulate in world space, so a moving parent leaves its trail behind.
+/// </summary>
+public static class Effects
+{
+    /// <summary>A grey column rising from a damaged building, for as long as it stands.</summary>
+    public static GameObject BuildingSmoke(Transform? parent = null)
+    {
+        var go = Make("BuildingSmoke", parent);
+        var e = Emitter(go, ParticlePreset.Smoke);
+        e.Rate = 10f; e.Lifetime = 5f; e.Speed = 2.5f; e.Spread = 10f; e.EmitRadius = 1.5f; e.Gravity = -0.6f;
+        e.StartSize = 2f; e.EndSize = 7f; e.MaxParticles = 60;
+        e.StartColor = new Color(70, 70, 74, 190); e.EndColor = new Color(140, 140, 145, 0);
+        return go;
+    }
+
+    /// <summary>The flash and fireball of a collapsing building, with sparks and flying debris.</summary>
+    public static GameObject BuildingBlast(Transform? parent = null)
+    {
+        var go = Make("BuildingBlast", parent);
+        var e = Emitter(go, ParticlePreset.Blast);
+        e.Burst = 50; e.Speed = 14f; e.EmitRadius = 2f; e.StartSize = 3f; e.EndSize = 7f; e.Lifetime = 1.1f; e.MaxParticles = 56;
+        Sparks(go.Transform).Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        Debris(go.Transform);
+        return go;
+    }
+
+    /// <summary>A low, wide cloud of dust rolling out from where a building came down.</summary>
+    public static GameObject CollapseDust(Transform? parent = null)
+    {
+        var go = Make("CollapseDust", parent);
+        var e = Emitter(go, ParticlePreset.Dust);
+        e.Burst = 40; e.EmitRadius = 6f; e.Speed = 4f; e.Spread = 85f; e.Lifetime = 3f; e.StartSize = 4f; e.EndSize = 10f; e.MaxParticles = 40;
+        return go;
+    }
+
+    /// <summary>Chunks of concrete thrown up and falling back.</summary>
+    public static GameObject Debris(Transform? parent = null)
+    {
+        var go = Make("Debris", parent);
+        var e = Emitter(go, ParticlePreset.Sparks);
+        e.Burst = 30; e.Speed = 10f; e.Spread = 50f; e.EmitRadius = 1.5f; e.Gravity = 14f; e.Lifetime = 1.6f;
+        e.StartSize = 0.7f; e.EndSize = 0.5f; e.Additive = false; e.Jitter = 0.5f;
+        e.StartColor = new Color(110, 105, 98); e.EndColor = new Color(80, 76, 70, 0);
+        return go;
+    }
+
+    /// <summary>Flames that keep burning while the object is active.</summary>
+    public static GameObject Fire(Transform? parent = null)
+    {
+        var go = Make("Fire", parent);
+        Emitter(go, ParticlePreset.Fire);
+        return go;
+    }
+
+    /// <summary>A shower of hot sparks.</summary>
+    public static GameObject Sparks(Transform? parent = null)
+    {
+        var go = Make("Sparks", parent);
+        Emitter(go, ParticlePreset.Sparks);
+        return go;
+    }
+
+    /// <summary>A ring of force racing out along the ground with a skirt of dust: the mark of a heavy blow.</summary>
+    public static GameObject Shockwave(Transform? parent = null, Color? tint = null)
+    {
+        var go = Make("Shockwave", parent);
+        var ring = new GameObject("Ring", true, go.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        var r = ring.AddComponent<MeshRenderer>();
+        r.Mesh = ModelMeshes.Ring;
+        r.Color = tint ?? new Color(255, 240, 200);
+        r.Emissive = 1f;
+        var wave = ring.AddComponent<ShockwaveRing>();
+        wave.Tint = r.Color;
+        var dust = Emitter(go, ParticlePreset.Dust);
+        dust.Burst = 28; dust.Spread = 88f; dust.Speed = 12f; dust.Drag = 3f; dust.Gravity = 0.5f; dust.EmitRadius = 1.5f;
+        dust.StartSize = 1.5f; dust.EndSize = 4f; dust.Lifetime = 1.4f;
+        return go;
+    }
+
+    /// <summary>A vehicle going up: a fireball, a puff of black smoke and scraps of metal.</summary>
+    public static GameObject UnitExplosion(Transform? parent = null)
+    {
+        var go = Make("UnitExplosion", parent);
+        var e = Emitter(go, ParticlePreset.Blast);
+        e.Burst = 30; e.Speed = 7f; e.StartSize = 1f; e.EndSize = 2.5f; e.Lifetime = 0.7f; e.MaxParticles = 32;
+        var smoke = new GameObject("Smoke", true, go.Transform);
+        var s = Emitter(smoke, ParticlePreset.Smoke);
+        s.Rate = 0f; s.Burst = 10; s.Loop = false; s.Duration = 0f; s.Lifetime = 1.6f; s.Speed = 2f; s.Spread = 40f;
+        s.StartSize = 1f; s.EndSize = 3f; s.StartColor = new Color(40, 38, 38, 200); s.EndColor = new Color(90, 90, 90, 0);
+        var scraps = Debris(go.Transform);
+        var d = scraps.GetComponent<ParticleEmitter>()!;
+        d.Burst = 12; d.Speed = 7f; d.StartSize = 0.35f; d.EndSize = 0.25f; d.EmitRadius = 0.5f;
+        return go;
+    }
+
+    /// <summary>A jet of fire breathed along the parent's forward (+Z) axis.</summary>
+    public static GameObject FireBreath(Transform? parent = null)
+    {
+        var go = Make("FireBreath", parent);
+        var e = Emitter(go, ParticlePreset.Fire);
+        e.Direction = Vector3.UnitZ; e.Rate = 60f; e.Speed = 14f; e.Spread = 10f; e.Lifetime = 0.7f; e.EmitRadius = 0.2f;
+        e.Gravity = -1f; e.Drag = 0.4f; e.StartSize = 0.6f; e.EndSize = 2.2f; e.MaxParticles = 64;
+        return go;
+    }
+
+    /// <summary>A gun's muzzle flash along the parent's forward (+Z) axis: a glow and a spit of flame.</summary>
+    public static GameObject MuzzleFlash(Transform? parent = null, float size = 0.3f)
+    {
+        var go = Make("MuzzleFlash", parent);
+        ModelKit.Piece("Flash", go.Transform, Mesh.Sphere, Vector3.Zero, new Vector3(size, size, size * 1.8f), new Color(255, 220, 120), emissive: 1f);
+        var e = Emitter(go, ParticlePreset.Fire);
+        e.Direction = Vector3.UnitZ; e.Rate = 25f; e.Speed = 6f; e.Spread = 12f; e.Lifetime = 0.15f; e.EmitRadius = 0.05f;
+        e.Gravity = 0f; e.StartSize = size * 1.4f; e.EndSize = size * 0.3f; e.MaxParticles = 8;
+        return go;
+    }
+
+    /// <summary>
+    /// A monster's special-attack effect: inactive until activated, then a shockwave and sparks in its colours,
+    /// switching itself off when done.
+    /// </summary>
+    public static GameObject AttackBurst(Transform parent, Color ring, Color sparks)
+    {
+        var go = new GameObject("EffectEvent", false, parent);
+        go.AddComponent<EffectTrigger>().Duration = 2f;
+        Shockwave(go.Transform, ring);
+        var s = Sparks(go.Transform).GetComponent<ParticleEmitter>()!;
+        s.Burst = 40; s.Speed = 10f; s.Spread = 70f; s.StartSize = 0.3f;
+        s.StartColor = sparks; s.EndColor = sparks.WithAlpha((byte)0);
+        return go;
+    }
+
+    private static GameObject Make(string name, Transform? parent) =>
+        parent == null ? GameObject.CreateTemplate(name) : new GameObject(name, true, parent);
+
+    private static ParticleEmitter Emitter(GameObject go, ParticlePreset preset)
+    {
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Apply(preset);
+        return e;
+    }
+}

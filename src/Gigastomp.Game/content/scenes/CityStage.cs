@@ -47,6 +47,15 @@ public static class CityStage
     private static void MakeDestructible(City city)
     {
         var index = city.Root.AddComponent<CityIndex>();
+        // Effect templates: the smoke stays on its building, the rest remove themselves.
+        var effects = GameObject.CreateTemplate("Building effects");
+        var smoke = Effects.BuildingSmoke(effects.Transform);
+        var blast = Effects.BuildingBlast(effects.Transform);
+        blast.AddComponent<ParticlesDestroy>();
+        var dust = Effects.CollapseDust(effects.Transform);
+        dust.AddComponent<ParticlesDestroy>();
+        var debris = Effects.Debris(effects.Transform);
+        debris.AddComponent<ParticlesDestroy>();
         foreach (var b in city.Buildings)
         {
             if (b.Kind == CityBuildingKind.SmallHouseRow)
@@ -56,6 +65,7 @@ public static class CityStage
                 var house = b.Body.AddComponent<SmallBuildingHealth>();
                 house.SmallBuildings_DamageScore = CityRewards.HouseScore;
                 house.SmallBuildings_DamageCash = CityRewards.HouseCoins;
+                house.DestroyParticles = debris;
                 index.Houses.Add(house);
                 continue;
             }
@@ -63,6 +73,9 @@ public static class CityStage
             var health = b.Body.AddComponent<BuildingsHealth>();
             health.health = CityRewards.TowerHealth;
             health.IsBuilding = true;
+            health.SmokeParticles = smoke;
+            health.BlastParticles = blast;
+            health.CollapseParticles = dust;
             health.isMiniMap = b.isMiniMap;
             health.OtherBuildings_DamageScore = CityRewards.TowerScoreBase + (int)(b.Height * CityRewards.TowerScorePerUnit);
             health.OtherBuildings_DamageCash = CityRewards.TowerCoinsBase + (int)(b.Height / CityRewards.TowerUnitsPerCoin);

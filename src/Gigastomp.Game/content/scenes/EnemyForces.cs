@@ -10,45 +10,21 @@ namespace Gigastomp.Game.Content.Scenes;
 /// </summary>
 public static class EnemyForces
 {
-    /// <summary>Unit looks until the unit models are in: size and colour by kind, in spawn-point order.</summary>
-    private static readonly (string Name, Vector3 Size, uint Colour, float Altitude)[] Units =
-    [
-        ("PoliceCar", new(2f, 1f, 4f), 0x2C3E66, 0f),
-        ("ArmyTruck", new(2.4f, 1.6f, 5f), 0x55613A, 0f),
-        ("HeliCopter", new(2f, 1.6f, 6f), 0x3C4A30, 30f),
-        ("SmallTank", new(3f, 2f, 5f), 0x6B6F45, 0f),
-        ("BigTank", new(3.6f, 2.4f, 6f), 0x4E5236, 0f),
-        ("FighterJets", new(5f, 1f, 8f), 0x8A8F99, 60f),
-        ("RobotPolice_Soldiers", new(1.2f, 2f, 1.2f), 0x9AA3B5, 0f),
-        ("MissileLauncherTruck", new(2.4f, 1.8f, 5.5f), 0x5E6B3F, 0f),
-    ];
-
     public static void Build(GameplayScript_Handler gsh, City city, Hud hud)
     {
         var handler = new GameObject("StarDifficultyHandler").AddComponent<StarDifficultyHandler>();
         handler.StarImages = hud.StarImages;
-        var templates = Units.Select(u => UnitTemplate(u.Name, u.Size, u.Colour, u.Altitude)).ToArray();
-        handler.PoliceCar = templates[0];
-        handler.ArmyTruck = templates[1];
-        handler.HeliCopter = templates[2];
-        handler.SmallTank = templates[3];
-        handler.BigTank = templates[4];
-        handler.FighterJets = templates[5];
-        handler.RobotPolice_Soldiers = templates[6];
-        handler.MissileLauncherTruck = templates[7];
+        handler.PoliceCar = UnitFactory.Build(UnitKind.PoliceCar, template: true);
+        handler.ArmyTruck = UnitFactory.Build(UnitKind.ArmyTruck, template: true);
+        handler.HeliCopter = UnitFactory.Build(UnitKind.HeliCopter, template: true);
+        handler.SmallTank = UnitFactory.Build(UnitKind.SmallTank, template: true);
+        handler.BigTank = UnitFactory.Build(UnitKind.BigTank, template: true);
+        handler.FighterJets = UnitFactory.Build(UnitKind.FighterJets, template: true);
+        handler.RobotPolice_Soldiers = UnitFactory.Build(UnitKind.RobotSquad, template: true);
+        handler.MissileLauncherTruck = UnitFactory.Build(UnitKind.MissileLauncherTruck, template: true);
         handler.SpawnPoints = [.. city.SpawnPoints.Select(t => t.GameObject)];
 
         gsh.TrafficSystem = Traffic(city);
-    }
-
-    private static GameObject UnitTemplate(string name, Vector3 size, uint colour, float altitude)
-    {
-        var root = GameObject.CreateTemplate(name);
-        var body = new GameObject(name + " body", true, root.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, altitude + size.Y / 2f, 0f);
-        body.Transform.LocalScale = size;
-        body.AddComponent<MeshRenderer>().Color = Color.FromHex(colour);
-        return root;
     }
 
     private static GameObject Traffic(City city)

@@ -34,8 +34,7 @@ public static class GameplayScene
         WireScreens(gsh, hud, screens);
 
         WireCombat(gsh, hud);
-        var effectEvent = new GameObject(GorillaAttackController.EffectEventName, false);
-        MonsterRoster.Build(gsh, city, hud, effectEvent);
+        MonsterRoster.Build(gsh, city, hud);
         EnemyForces.Build(gsh, city, hud);
         LevelTemplates.Build(gsh, city);
     }

@@ -12,22 +12,10 @@ public static class MonsterTuning
     public const float WalkSpeed = 12f;
     public const float TurnSpeed = 540f;
 
-    /// <summary>The attack ray starts at the body centre.</summary>
-    public const float RayHeight = 3f;
-
     public const float CameraDistance = 36f;
     public const float CameraPitch = 28f;
-    public const float FocusHeight = 6f;
     public const float TopDownDistance = 60f;
     public const float TopDownPitch = 70f;
-
-    // Attack locks and rampage steps, seconds.
-    public const float Attack1Time = 0.5f;
-    public const float Attack2Time = 0.5f;
-    public const float Attack3Time = 0.9f;
-    public const float RampageIdle = 0.8f;
-    public const float RampageStrike = 0.6f;
-    public const float RampageStrikeClose = 0.4f;
 
     /// <summary>The rampage strike volume in front of the monster: size and centre.</summary>
     public static readonly Vector3 RampageVolume = new(24f, 12f, 20f);
@@ -40,9 +28,7 @@ public static class MonsterTuning
 /// </summary>
 public static class MonsterRoster
 {
-    private static readonly uint[] Colours = [0x5B4A3F, 0x3F7A5A, 0x3F5F8A, 0x8A2F2F, 0x3A2F4A];
-
-    public static void Build(GameplayScript_Handler gsh, City city, Hud hud, GameObject effectEvent)
+    public static void Build(GameplayScript_Handler gsh, City city, Hud hud)
     {
         var switcher = new GameObject("CameraSwitchHandler").AddComponent<CameraSwitchHandler>();
         hud.CameraBtn.OnClick.AddListener(switcher.CamSwitch);
@@ -50,7 +36,7 @@ public static class MonsterRoster
         for (int i = 0; i < RosterData.Count; i++)
         {
             string name = RosterData.Monsters[i].Name;
-            var player = Body(name, i, "Player");
+            var player = Body(name, i, "Player", out var model);
             player.Layer = LayerMask.IgnoreRaycastLayer;
             var movement = player.AddComponent<CharacterMovement>();
             movement.MoveSpeed = MonsterTuning.WalkSpeed;
@@ -63,9 +49,8 @@ public static class MonsterRoster
             byVelocity.Movement = movement;
             byVelocity.Enabled = false;
 
-            var focus = Point(player, name + " focus", new Vector3(0f, MonsterTuning.FocusHeight, 0f));
-            var rayNormal = Point(player, name + " ray", new Vector3(0f, MonsterTuning.RayHeight, 0f));
-            var rayTopDown = Point(player, name + " top-down ray", new Vector3(0f, MonsterTuning.RayHeight, 0f));
+            var focus = model.CameraFocus.GameObject;
+            var ray = model.ModelRoot;
 
             var cameras = new GameObject($"PlayerCamera{i}", false);
             var normal = Rig(cameras, $"NormalPlayer_CamControl{i}", player, focus, MonsterTuning.CameraDistance, MonsterTuning.CameraPitch, -10f, 60f);
@@ -84,18 +69,20 @@ public static class MonsterRoster
             attack.Attack1 = hud.Attack1;
             attack.Attack3 = hud.Attack3;
             attack.RampageAttackBtn = hud.RampageBtn;
-            attack.Attack1_Time = MonsterTuning.Attack1Time;
-            attack.Attack2_Time = MonsterTuning.Attack2Time;
-            attack.Attack3_Time = MonsterTuning.Attack3Time;
-            attack.IdleAnimationWaitTime = MonsterTuning.RampageIdle;
-            attack.AttackAnimationWaitTime = MonsterTuning.RampageStrike;
-            attack.AttackAnimationCloseWaitTime = MonsterTuning.RampageStrikeClose;
+            attack.anim = model.Animator;
+            attack.Attack1_Time = model.Attack1_Time;
+            attack.Attack2_Time = model.Attack2_Time;
+            attack.Attack3_Time = model.Attack3_Time;
+            attack.IdleAnimationWaitTime = model.IdleAnimationWaitTime;
+            attack.AttackAnimationWaitTime = model.AttackAnimationWaitTime;
+            attack.AttackAnimationCloseWaitTime = model.AttackAnimationCloseWaitTime;
+            attack.MountainDragon_Fire = model.MountainDragon_Fire;
             attack.PlayerMoveObject = player;
             attack.RampageTrigger = rampage;
-            attack.NormalPlayer_RayCastObjects = rayNormal;
-            attack.TopDownPlayer_RayCastObjects = rayTopDown;
-            attack.ModelRoot = rayNormal;
-            attack.EffectEvent = effectEvent;
+            attack.NormalPlayer_RayCastObjects = ray;
+            attack.TopDownPlayer_RayCastObjects = ray;
+            attack.ModelRoot = ray;
+            attack.EffectEvent = model.EffectEvent;
             attack.Gorilla = i == RosterData.Gorilla;
             attack.Mountain_Dragon = i == RosterData.MountainDragon;
             attack.DemonLord = i == RosterData.DemonLord;
@@ -112,26 +99,22 @@ public static class MonsterRoster
 
         for (int i = 0; i < RosterData.Count; i++)
         {
-            var rival = Body("Rival " + RosterData.Monsters[i].Name, i, "Opponent");
+            var rival = Body("Rival " + RosterData.Monsters[i].Name, i, "Opponent", out _);
             rival.Transform.SetPositionAndRotation(city.VSModeRivalSpawnPoint.Position, city.VSModeRivalSpawnPoint.Rotation);
             gsh.VSModeCharacters.Add(rival);
         }
     }
 
-    /// <summary>An inactive monster: its collider and its look.</summary>
-    private static GameObject Body(string name, int index, string tag)
+    /// <summary>An inactive monster: its collider and its model.</summary>
+    private static GameObject Body(string name, int index, string tag, out MonsterModel model)
     {
         var go = new GameObject(name, false) { Tag = tag };
         var collider = go.AddComponent<CapsuleCollider>();
         collider.Radius = MonsterTuning.Radius;
         collider.Height = MonsterTuning.Height;
         collider.Center = new Vector3(0f, MonsterTuning.Height / 2f, 0f);
-        var look = new GameObject(name + " body", true, go.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, MonsterTuning.Height / 2f, 0f);
-        look.Transform.LocalScale = new Vector3(MonsterTuning.Radius * 2f, MonsterTuning.Height, MonsterTuning.Radius * 2f);
-        var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Capsule;
-        r.Color = Color.FromHex(Colours[index % Colours.Length]);
+        model = MonsterFactory.Build(index, go.Transform);
+        model.Root.Name = name + " model";
         return go;
     }
 
@@ -151,13 +134,6 @@ public static class MonsterRoster
         var behind = go.AddComponent<StartBehind>();
         behind.Orbit = orbit;
         behind.Monster = player.Transform;
-        return go;
-    }
-
-    private static GameObject Point(GameObject parent, string name, Vector3 local)
-    {
-        var go = new GameObject(name, true, parent.Transform);
-        go.Transform.LocalPosition = local;
         return go;
     }
 }

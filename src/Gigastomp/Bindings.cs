@@ -13,12 +13,20 @@ internal static class Bindings
     public static readonly (string Button, string[] Keys)[] Buttons =
     {
         ("Attack1", new[] { "SPACE", "J", "PAD_A" }),
-        ("Attack2", new[] { "K", "PAD_X" }),
+        ("Attack3", new[] { "K", "PAD_X" }),
         ("RampageBtn", new[] { "R", "PAD_Y" }),
         ("SpeedBtn", new[] { "LEFT_SHIFT", "L", "PAD_B" }),
         ("CameraBtn", new[] { "C", "PAD_RB" }),
         ("pauseGameDialoug", new[] { "ESCAPE", "P", "PAD_START" }),
         ("ObjDialogueOk_Btn", new[] { "ENTER", "PAD_A" }),
+        ("SkipCutSceneButton", new[] { "ENTER", "PAD_A" }),
+        // The pause, complete and failed screens: a key presses the topmost live button bound to it, so ESC
+        // that opened the pause screen also closes it.
+        ("resumeGameplay", new[] { "ESCAPE", "P", "PAD_START" }),
+        ("next", new[] { "ENTER", "N", "PAD_A" }),
+        ("restartGame", new[] { "BACKSPACE", "PAD_X" }),
+        ("home", new[] { "H", "PAD_BACK" }),
+        ("Monsters", new[] { "M", "PAD_LB" }),
         ("PlayButton", new[] { "ENTER", "PAD_START" }),
         ("Back", new[] { "BACKSPACE", "PAD_BACK" }),
         ("SandboxButton", new[] { "E", "PAD_Y" }),

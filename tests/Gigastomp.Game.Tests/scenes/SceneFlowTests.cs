@@ -77,8 +77,10 @@ public sealed class SceneFlowTests : SceneTest
 
         var objectives = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!;
         Assert.True(Active(model.LevelObjective!.Transform.Find("Objective beacon")!.GameObject));
-        objectives.Station!.ObjectiveCompleteEvent.Invoke();
-        RunUntil(() => Active(Gsh.completeScreen), 3f, "the complete screen");
+        var station = objectives.Station!;
+        station.TakeDamage(station.health);   // knock it down: it falls with its near buildings
+        RunUntil(() => Active(Gsh.completeScreen), 6f, "the complete screen");
+        Assert.All(station.BuildingNearsPowerStation, near => Assert.False(near.ActiveInHierarchy));
         Assert.True(model.done);
         Assert.True(Active(Gsh.Complete_HighilitedStars[0]));
         Assert.False(Active(Gsh.Complete_HighilitedStars[1]));

@@ -29,7 +29,6 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("GameplayCanvas", 0);
         var hud = HudBuilder.Build(canvas);
-        BindHardAttackKeys();
         var screens = ScreensBuilder.Build(canvas, LevelData.LoadingSeconds);
         WireScreens(gsh, hud, screens);
 
@@ -37,16 +36,6 @@ public static class GameplayScene
         MonsterRoster.Build(gsh, city, hud);
         EnemyForces.Build(gsh, city, hud);
         LevelTemplates.Build(gsh, city);
-    }
-
-    /// <summary>The hard attack answers the keys the desktop gives the second attack button.</summary>
-    public static readonly string[] HardAttackKeys = ["K", "PAD_X"];
-
-    private static void BindHardAttackKeys()
-    {
-        var input = World.Current?.Input;
-        if (input == null) return;
-        foreach (var key in HardAttackKeys) input.Bind(key, "Attack3");
     }
 
     private static void WireCombat(GameplayScript_Handler gsh, Hud hud)

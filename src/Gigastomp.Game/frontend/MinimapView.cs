@@ -10,10 +10,10 @@ namespace Gigastomp.Game;
 /// </summary>
 public sealed class MinimapView : Behaviour
 {
-    /// <summary>The monster the map is centred on.</summary>
+    /// <summary>The monster the map is centred on; the match's monster when unset.</summary>
     public Transform? Target;
 
-    /// <summary>The camera whose heading is "up" on the map; north-up when unset.</summary>
+    /// <summary>The camera whose heading is "up" on the map; the main camera when unset.</summary>
     public Transform? Heading;
 
     /// <summary>World units from the centre to the map's edge.</summary>
@@ -51,16 +51,18 @@ public sealed class MinimapView : Behaviour
     public override void LateUpdate()
     {
         VisibleDots = 0;
-        if (!Target.IsAlive())
+        var target = Target.IsAlive() ? Target : CurrentMonster();
+        if (target == null)
         {
             HideFrom(0);
             return;
         }
-        var centre = Target.Position;
+        var centre = target.Position;
         float yaw = 0f;
-        if (Heading.IsAlive())
+        var heading = Heading.IsAlive() ? Heading : Camera.Main?.Transform;
+        if (heading != null)
         {
-            var f = Heading.Forward;
+            var f = heading.Forward;
             if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z);
         }
         float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
@@ -88,6 +90,17 @@ public sealed class MinimapView : Behaviour
         }
         VisibleDots = used;
         HideFrom(used);
+    }
+
+    /// <summary>The monster the player steers in this match, when no target is set.</summary>
+    private static Transform? CurrentMonster()
+    {
+        var gsh = GameplayScript_Handler.gsh;
+        if (!gsh.IsAlive()) return null;
+        int i = GameConstants.CurrentSelectedCharacter;
+        if (i < 0 || i >= gsh.Players.Count) return null;
+        var player = gsh.Players[i];
+        return player.IsAlive() && player.ActiveInHierarchy ? player.Transform : null;
     }
 
     private void HideFrom(int first)

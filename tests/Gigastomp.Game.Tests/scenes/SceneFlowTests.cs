@@ -86,6 +86,30 @@ public sealed class SceneFlowTests : SceneTest
         Assert.False(Active(Gsh.Complete_HighilitedStars[1]));
     }
 
+    [Fact]
+    public void The_minimap_marks_the_landmarks_near_the_monster_and_loses_a_marker_when_its_building_falls()
+    {
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 180f);
+        StartMatch(GameConstants.FreeMode, level: 0);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        var map = World.Find("Minimap markers")!.GetComponent<MinimapView>()!;
+        var index = World.Find("City")!.GetComponent<CityIndex>()!;
+        var marked = index.Towers.Concat(index.Hospitals).Concat(index.PowerStations).Where(b => b.isMiniMap && b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(marked);
+        Assert.Equal(marked.Count, MinimapMarker.Active.Count);
+
+        // Bring the map over the first landmark and knock it down.
+        var target = marked.First(b => !b.PowerStation);
+        map.Target = target.Transform;
+        Host.Frame();
+        int before = map.VisibleDots;
+        Assert.True(before > 0);
+        target.TakeDamage(target.health);
+        Host.RunFor(2.5f);
+        Assert.Equal(marked.Count - 1, MinimapMarker.Active.Count);
+        Assert.Equal(before - 1, map.VisibleDots);
+    }
+
     [Theory]
     [InlineData(GameConstants.FreeMode)]
     [InlineData(GameConstants.ChallengeMode)]

@@ -77,6 +77,15 @@ public static class CityStage
             health.BlastParticles = blast;
             health.CollapseParticles = dust;
             health.isMiniMap = b.isMiniMap;
+            if (b.isMiniMap)
+            {
+                b.Root.AddComponent<MinimapMarker>().Kind = b.Kind switch
+                {
+                    CityBuildingKind.PowerStation => MinimapMarkerKind.PowerStation,
+                    CityBuildingKind.Hospital => MinimapMarkerKind.Hospital,
+                    _ => MinimapMarkerKind.Building,
+                };
+            }
             health.OtherBuildings_DamageScore = CityRewards.TowerScoreBase + (int)(b.Height * CityRewards.TowerScorePerUnit);
             health.OtherBuildings_DamageCash = CityRewards.TowerCoinsBase + (int)(b.Height / CityRewards.TowerUnitsPerCoin);
             switch (b.Kind)

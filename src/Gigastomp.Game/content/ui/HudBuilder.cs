@@ -33,6 +33,7 @@ public sealed class Hud
     public Button CloseRewardedButton = null!;
     public GameObject RewardedDialogue = null!;
     public Joystick Joystick = null!;
+    public MinimapView Minimap = null!;
 }
 
 /// <summary>
@@ -54,6 +55,7 @@ public static class HudBuilder
         hud.PainFadeImage = Ui.Paint(pain, Theme.Pain, ImageShape.Rectangle);
 
         BuildMeters(hud, root);
+        BuildMinimap(hud, root);
         BuildTimerAndStars(hud, root);
         BuildScore(hud, root);
         BuildMovement(hud, root);
@@ -74,6 +76,20 @@ public static class HudBuilder
         hud.HelatBar_FillImage = Ui.Meter(panel, "HelatBar_FillImage", Ui.TopLeft, new Vector2(150f, 50f), new Vector2(460f, 34f), Theme.Health);
         Ui.Text(panel, "Rage caption", "RAGE", Ui.TopLeft, new Vector2(150f, 90f), new Vector2(200f, 26f), Theme.Caption, Theme.TextDim, TextAlign.Left, bold: true);
         hud.RageBar_FillImage = Ui.Meter(panel, "RageBar_FillImage", Ui.TopLeft, new Vector2(150f, 118f), new Vector2(460f, 20f), Theme.Rage, fill: 0f);
+    }
+
+    private static void BuildMinimap(Hud hud, GameObject root)
+    {
+        const float size = 280f;
+        var map = Ui.Node(root, "Minimap", Ui.TopLeft, new Vector2(36f, 206f), new Vector2(size, size));
+        Ui.Paint(map, new UiColor(20, 26, 38, 170), ImageShape.Circle);
+        var rim = Ui.Paint(Ui.Cover(map, "Minimap rim"), new UiColor(255, 255, 255, 70), ImageShape.Ring);
+        rim.RingThickness = 5f;
+        var you = Ui.Node(map, "Minimap you", Ui.Centre, Vector2.Zero, new Vector2(26f, 26f));
+        Ui.Paint(you, Theme.Accent, ImageShape.Circle);
+        var dots = Ui.Cover(map, "Minimap markers");
+        hud.Minimap = dots.AddComponent<MinimapView>();
+        hud.Minimap.MapRadius = size * 0.5f - 16f;
     }
 
     private static void BuildTimerAndStars(Hud hud, GameObject root)

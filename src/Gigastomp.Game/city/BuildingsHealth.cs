@@ -71,6 +71,8 @@ public sealed class BuildingsHealth : Behaviour
                 if (SmokeParticles != null)
                 {
                     smokeparticles = GameObject.Instantiate(SmokeParticles, Transform.Position, Transform.Rotation, Transform);
+                    // The smoke rises from the roof, where a player sees it, and sinks with the building.
+                    if (GetComponent<Collider>() is { } roof) smokeparticles.Transform.Position = RoofOf(roof.WorldBounds);
                     GameLog.Info("Particles Instaniate");
                 }
             }
@@ -266,13 +268,20 @@ public sealed class BuildingsHealth : Behaviour
     {
         try
         {
-            if (BlastParticles != null) blastparticles = GameObject.Instantiate(BlastParticles, Transform.Position, Transform.Rotation);
+            if (BlastParticles != null)
+            {
+                // The blast bursts from the middle of the building rather than inside its foundations.
+                var at = GetComponent<Collider>() is { } body ? body.WorldBounds.Center : Transform.Position;
+                blastparticles = GameObject.Instantiate(BlastParticles, at, Transform.Rotation);
+            }
         }
         catch (Exception e)
         {
             GameLog.Error("Building blast failed: " + e.Message);
         }
     }
+
+    private static Vector3 RoofOf(Bounds b) => new(b.Center.X, b.Max.Y, b.Center.Z);
 
     private void SpawnDust(Vector3 at)
     {

@@ -37,7 +37,8 @@ public static class Effects
     {
         var go = Make("CollapseDust", parent);
         var e = Emitter(go, ParticlePreset.Dust);
-        e.Burst = 40; e.EmitRadius = 6f; e.Speed = 4f; e.Spread = 85f; e.Lifetime = 3f; e.StartSize = 4f; e.EndSize = 10f; e.MaxParticles = 40;
+        e.Burst = 70; e.EmitRadius = 8f; e.Speed = 5f; e.Spread = 85f; e.Lifetime = 3.5f; e.StartSize = 6f; e.EndSize = 16f; e.MaxParticles = 70;
+        e.StartColor = new Color(176, 160, 132, 220); e.EndColor = new Color(196, 186, 168, 0);
         return go;
     }
 

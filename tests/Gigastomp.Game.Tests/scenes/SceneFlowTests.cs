@@ -245,5 +245,7 @@ public sealed class SceneFlowTests : SceneTest
         Assert.NotEqual(2, GameConstants.CurrentOpponentCharacter);
         Assert.Equal(expectedLevel, Services.Prefs.GetInt(PrefKeys.SelectedLevel));
         Assert.Equal(LevelData.MatchLengths[2], Services.Prefs.GetFloat(GameConstants.FreeandChallengeModeTimerPref));
+        Host.Frame();
+        Assert.NotNull(Gsh.spawnedLevel);   // a new player's first match from the menu is a real one
     }
 }

@@ -130,6 +130,8 @@ public sealed class PlaceholderMenu : Behaviour
         GameConstants.CurrentOpponentCharacter = (Monster + 1) % RosterData.Count;
         if (level >= 0) PreferenceStore.SetInt(PrefKeys.SelectedLevel, level);
         PreferenceStore.SetFloat(GameConstants.FreeandChallengeModeTimerPref, LevelData.MatchLengths[Length]);
+        // This build has no tutorial to hand the first visit to, so a new player's first match is a real one.
+        PreferenceStore.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
         SceneManager.LoadScene(GameScenes.Gameplay);
     }
 

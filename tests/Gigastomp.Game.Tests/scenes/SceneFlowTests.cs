@@ -143,6 +143,7 @@ public sealed class SceneFlowTests : SceneTest
         Host.Frame();
         Assert.True(Active(Gsh.objDialoug));
         Assert.False(Active(flyover.GameObject));
+        Assert.False(Active(Gsh.skipCutScene));
         Assert.All(Gsh.gpButtons, b => Assert.True(b.ActiveSelf));
 
         Host.RunFor(LevelData.Story[level].CutSceneSeconds);

@@ -68,6 +68,8 @@ public static class LevelTemplates
             flyover.Target = point.Transform;
             flyover.Seconds = row.CutSceneSeconds;
             model.onCutSceneEndEvent.AddListener(() => fly.SetActive(false));
+            // Once the fly-over is over (or skipped) its skip button has nothing left to skip.
+            model.onCutSceneEndEvent.AddListener(static () => GameplayScript_Handler.gsh?.skipCutScene?.SetActive(false));
         }
         return root;
     }

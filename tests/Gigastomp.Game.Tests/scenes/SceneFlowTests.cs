@@ -87,6 +87,26 @@ public sealed class SceneFlowTests : SceneTest
     }
 
     [Fact]
+    public void A_rampage_on_a_building_beside_the_power_station_does_not_complete_level_one()
+    {
+        StartMatch(GameConstants.StoryMode, level: 0);
+        RunUntil(() => Active(Gsh.objDialoug), LevelData.LoadingSeconds + 1f, "the objective dialogue");
+        Assert.True(Press("ObjDialogueOk_Btn"));
+        Host.RunFor(1.5f);
+        var model = Gsh.currentLevelModel!;
+        var station = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!.Station!;
+
+        var strike = new GameObject("RampageTrigger") { Tag = "RampageTrigger" }.AddComponent<SphereCollider>();
+        var near = station.BuildingNearsPowerStation[0].GetComponentInChildren<BuildingsHealth>()!;
+        near.OnTriggerEnter(strike);
+        Host.RunFor(1.5f);
+
+        Assert.False(near.Root.ActiveInHierarchy);
+        Assert.Equal(0, model.Objective);
+        Assert.False(model.done);
+    }
+
+    [Fact]
     public void The_minimap_marks_the_landmarks_near_the_monster_and_loses_a_marker_when_its_building_falls()
     {
         Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 180f);

@@ -24,13 +24,9 @@ public sealed class LevelCityObjectives : Behaviour
         if (Model == null || City == null) return;
         var model = Model;
 
-        if (Station != null)
-        {
-            Station.ObjectiveCompleteEvent.AddListener(model.LevelCompleteEvent);
-            foreach (var near in Station.BuildingNearsPowerStation)
-                if (near.GetComponentInChildren<BuildingsHealth>() is { } b)
-                    b.ObjectiveCompleteEvent.AddListener(model.LevelCompleteEvent);
-        }
+        // Only the station's own fall counts: the buildings beside it raise their objective event when a rampage
+        // knocks them down on their own, and that must not complete the level while the station stands.
+        Station?.ObjectiveCompleteEvent.AddListener(model.LevelCompleteEvent);
 
         if (TowersForStar1)
         {

@@ -170,7 +170,7 @@ public sealed class OrbitView : Behaviour
 
     public override void LateUpdate()
     {
-        angle += DegreesPerSecond * (float)GameObject.World.Clock.RealDeltaTime;
+        angle = Mathx.WrapAngle360(angle + DegreesPerSecond * (float)GameObject.World.Clock.RealDeltaTime);
         float r = angle * MathF.PI / 180f;
         Transform.Position = Centre + new Vector3(MathF.Sin(r) * Radius, Height, MathF.Cos(r) * Radius);
         Transform.LookAt(Centre + new Vector3(0f, 10f, 0f));

@@ -28,8 +28,23 @@ public sealed class TimerScript : Behaviour
         {
             time -= Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
-            if (timerText != null) timerText.Text = Format(time);
+            if (timerText != null && ShownKey(time) != shownKey)
+            {
+                shownKey = ShownKey(time);
+                timerText.Text = Format(time);
+            }
         }
+    }
+
+    [NonSerialized] private long shownKey = long.MinValue;
+
+    // What Format shows (whole minutes, the rounded seconds and the sign), so the label is only rebuilt when it changes.
+    private static long ShownKey(float time)
+    {
+        double rest = time % 60f;
+        long minutes = (long)Math.Floor(time / 60f);
+        long secs = (long)Math.Round(rest, MidpointRounding.AwayFromZero);
+        return (minutes << 20) ^ (secs << 1) ^ (rest < 0 ? 1 : 0);
     }
 
     /// <summary>Whole minutes, then the seconds rounded: 179.7 reads "02:60", 179.4 reads "02:59".</summary>

@@ -166,7 +166,7 @@ public sealed class GameObject
     public void SendMessage(string method, object? argument = null)
     {
         if (!activeInHierarchy) return;
-        var args = argument == null ? Array.Empty<object?>() : new[] { argument };
+        var args = new[] { argument };
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b) continue;

@@ -20,12 +20,22 @@ public sealed class HeadlessHost
         for (int i = 0; i < count; i++) Frame();
     }
 
-    /// <summary>Steps until at least <paramref name="seconds"/> of game time have passed (or quit is asked).</summary>
+    /// <summary>
+    /// Steps until at least <paramref name="seconds"/> of game time have passed (or quit is asked). Slowed time
+    /// takes as many frames as it needs; frozen time gives up after a few times the frames full speed would take.
+    /// </summary>
     public void RunFor(float seconds)
     {
         double end = World.Clock.Time + seconds - 1e-9;
-        int guard = (int)MathF.Ceiling(seconds / FrameDuration) * 4 + 4;
-        while (World.Clock.Time < end && guard-- > 0 && !World.QuitRequested) Frame();
+        int stallLimit = (int)MathF.Ceiling(seconds / FrameDuration) * 4 + 4;
+        int stalled = 0;
+        while (World.Clock.Time < end && !World.QuitRequested)
+        {
+            double before = World.Clock.Time;
+            Frame();
+            if (World.Clock.Time > before) stalled = 0;
+            else if (++stalled >= stallLimit) break;
+        }
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; false when <paramref name="maxSeconds"/> of real time pass first.</summary>

@@ -52,7 +52,6 @@ public sealed class Routine
     internal double resumeAt;
     internal long yieldFrame;
     internal object? target;
-    internal bool fixedStepSeen;
     internal Routine? waiter;      // a routine waiting for this one to end
     internal bool stepping;        // inside MoveNext: a stop waits for it to return
     internal IEnumerator<Wait>? disposeAfterStep;

@@ -315,7 +315,6 @@ public sealed partial class World
         r.target = wait.Target;
         if (wait.Target is Routine awaited) awaited.waiter = r;
         r.yieldFrame = Clock.FrameCount;
-        r.fixedStepSeen = false;
         r.resumeAt = wait.Kind switch
         {
             WaitKind.GameSeconds => Clock.Time + wait.Amount,

@@ -169,6 +169,10 @@ public class LifecycleTests : WorldTest
         go.SendMessage("NoSuchMethod", 1);
         Assert.Equal(42, t.Taken);
 
+        go.SendMessage("Hit", null);      // a null argument still reaches a one-parameter method
+        go.SendMessage("Hit", "rock");
+        Assert.Equal(new string?[] { null, "rock" }, t.Hits);
+
         go.SetActive(false);
         go.SendMessage("TakeDamage", 100);
         Assert.Equal(42, t.Taken);
@@ -177,7 +181,9 @@ public class LifecycleTests : WorldTest
     private sealed class DamageTaker : Behaviour
     {
         public int Taken;
+        public List<string?> Hits = new();
         public void TakeDamage(int amount) => Taken += amount;
+        public void Hit(string? by) => Hits.Add(by);
     }
 
     [Fact]

@@ -66,6 +66,17 @@ public class RoutineTests : WorldTest
         Assert.Single(game);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]      // slow motion: many more frames than at full speed
+    public void The_host_runs_for_the_game_time_asked_for_at_any_time_scale(float scale)
+    {
+        World.Clock.TimeScale = scale;
+        double start = World.Clock.Time;
+        Host.RunFor(1f);
+        Assert.InRange(World.Clock.Time - start, 1.0 - 1e-6, 1.0 + Host.FrameDuration * scale);
+    }
+
     [Fact]
     public void Deactivation_ends_routines_and_scheduled_calls_and_reactivation_does_not_resume_them()
     {

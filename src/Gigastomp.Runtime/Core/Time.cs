@@ -7,7 +7,7 @@ public sealed class Clock
 
     private float timeScale = 1f;
 
-    /// <summary>Game time in seconds at the start of this frame.</summary>
+    /// <summary>Game time in seconds of this frame: advanced by the frame's duration before any hook runs.</summary>
     public double Time { get; internal set; }
     public double RealTime { get; internal set; }
     public double FixedTime { get; internal set; }

@@ -130,6 +130,21 @@ public sealed class SceneFlowTests : SceneTest
         Assert.Equal(before - 1, map.VisibleDots);
     }
 
+    [Fact]
+    public void The_free_rage_offer_shows_only_while_a_rewarded_video_is_available()
+    {
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 180f);
+        StartMatch(GameConstants.FreeMode, level: 0);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        var offer = World.Find("Action controls")!.Transform.Find("RageOfferButton")!.GameObject;
+        Assert.False(offer.ActiveInHierarchy);
+
+        Services.Ads.Fill = true;
+        Services.Ads.LoadRewarded(AdPlacements.MidScene2);
+        Host.Frame();
+        Assert.True(offer.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(GameConstants.FreeMode)]
     [InlineData(GameConstants.ChallengeMode)]

@@ -161,6 +161,8 @@ public static class HudBuilder
 
         // Offer a rampage for a video while it is not earned.
         hud.RageOfferButton = Ui.RoundButton(right, "RageOfferButton", "", "FREE RAGE", Ui.BottomRight, new Vector2(-440f, -40f), 90f, Theme.AccentDark, icon: "play");
+        hud.RageOfferButton.GameObject.SetActive(false);
+        right.AddComponent<RewardedOfferToggle>().Offer = hud.RageOfferButton.GameObject;
     }
 
     private static Image Cooldown(GameObject button, string name)

@@ -96,3 +96,20 @@ public sealed class EndScreenSummary : Behaviour
         if (Reward != null) Reward.Text = "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>
+/// Shows an offer button only while the advertising service has a rewarded video for it, so a player never
+/// presses a button that can give nothing (the desktop has no advertising network unless one is wired).
+/// </summary>
+public sealed class RewardedOfferToggle : Behaviour
+{
+    public GameObject? Offer;
+    public string Placement = AdPlacements.MidScene2;
+
+    public override void Update()
+    {
+        if (Offer == null) return;
+        bool available = Services.Ads.IsRewardedAvailable(Placement);
+        if (Offer.ActiveSelf != available) Offer.SetActive(available);
+    }
+}

@@ -1,14 +1,14 @@
 namespace Gigastomp.Game;
 
-/// <summary>The armed units, numbered as their spawn points are.</summary>
+/// <summary>The armed units, numbered as the star difficulty's spawn points are.</summary>
 public enum UnitKind
 {
-    PoliceCar = 0,
-    ArmyTruck = 1,
-    HeliCopter = 2,
-    SmallTank = 3,
-    BigTank = 4,
-    FighterJets = 5,
-    RobotSquad = 6,
-    MissileLauncherTruck = 7,
+    PoliceCar = StarDifficultyHandler.PoliceCarSpawn,
+    ArmyTruck = StarDifficultyHandler.ArmyTruckSpawn,
+    HeliCopter = StarDifficultyHandler.HelicopterSpawn,
+    SmallTank = StarDifficultyHandler.SmallTankSpawn,
+    BigTank = StarDifficultyHandler.BigTankSpawn,
+    FighterJets = StarDifficultyHandler.FighterJetsSpawn,
+    RobotSquad = StarDifficultyHandler.RobotSquadSpawn,
+    MissileLauncherTruck = StarDifficultyHandler.MissileLauncherSpawn,
 }

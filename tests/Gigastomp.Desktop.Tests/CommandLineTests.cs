@@ -15,6 +15,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--start moon")]
     [InlineData("--mode x")]
     [InlineData("--mode 9")]
+    [InlineData("--mode 0 --level 3")]
+    [InlineData("--level -1")]
+    [InlineData("--mode 1 --level 3")]
     [InlineData("--frames 0")]
     [InlineData("--pref Coins")]
     [InlineData("--pref Coins=lots")]
@@ -91,11 +94,11 @@ public sealed class CommandLineTests : IDisposable
     public void Match_flags_load_the_gameplay_scene_with_the_level_saved()
     {
         game.File("dump.txt", "frames 1\nexpect-active GameplayScript_Handler\ndump d.json\n");
-        var r = game.Run("--headless", "--mode", "2", "--monster", "3", "--level", "4", "--opponent", "1", "--script", "dump.txt", "--data-dir", game.DataDir);
+        var r = game.Run("--headless", "--mode", "2", "--monster", "3", "--level", "2", "--opponent", "1", "--script", "dump.txt", "--data-dir", game.DataDir);
         Assert.True(r.Code == 0, r.ToString());
         using var dump = JsonDocument.Parse(File.ReadAllText(game.PathOf("d.json")));
         Assert.Equal(2, dump.RootElement.GetProperty("scene").GetProperty("index").GetInt32());
-        Assert.Equal(4, dump.RootElement.GetProperty("prefs").GetProperty("SelectedLevel").GetInt32());
+        Assert.Equal(2, dump.RootElement.GetProperty("prefs").GetProperty("SelectedLevel").GetInt32());
     }
 
     [Fact]

@@ -240,8 +240,14 @@ public sealed class GorillaAttackController : Behaviour
         RampageTrigger?.SetActive(false);
         var movement = Movement();
         if (movement != null) movement.Enabled = false;
-        if (m_Rigidbody != null && PlayerMoveObject != null) m_Rigidbody.Velocity = PlayerMoveObject.Transform.Forward * m_Speed;
-        yield return Wait.ForSeconds(AttackData.RampageChargeSeconds);
+        var charge = RampageChargeVelocity();
+        for (float left = AttackData.RampageChargeSeconds; left > 0f;)
+        {
+            yield return Wait.FixedStep;
+            float dt = MathF.Min(Time.FixedDeltaTime, left);
+            left -= dt;
+            Carry(movement, charge * dt);
+        }
 
         if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
         anim?.Play("Rampage Attack");
@@ -259,6 +265,22 @@ public sealed class GorillaAttackController : Behaviour
         if (movement != null) movement.Enabled = true;
         gsh = Gsh;
         gsh?.RampageAttack_Bg?.SetActive(false);
+    }
+
+    /// <summary>The charge, along <see cref="PlayerMoveObject"/>'s forward on the ground.</summary>
+    private Vector3 RampageChargeVelocity()
+    {
+        if (PlayerMoveObject == null) return Vector3.Zero;
+        var ahead = Mathx.Flat(PlayerMoveObject.Transform.Forward);
+        return ahead.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(ahead) * m_Speed;
+    }
+
+    // The monster's body is kinematic, so the physics step ignores its velocity: the charge carries it itself,
+    // through the movement's sweep, so it slides along what it runs into instead of passing through.
+    private void Carry(CharacterMovement? movement, Vector3 step)
+    {
+        if (movement != null) movement.Move(step);
+        else Transform.Position += step;
     }
 
     private bool CastAttackRay()

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Gigastomp.Game.Content.Levels;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game.Tests.Scenes;
+
+/// <summary>The player monster as it is built for a real match: its body, movement, attacks and cameras.</summary>
+public sealed class MonsterInMatchTests : SceneTest
+{
+    private GameObject Monster => Gsh.Players[GameConstants.CurrentSelectedCharacter];
+
+    private GorillaAttackController Attacker => Monster.GetComponent<GorillaAttackController>()!;
+
+    private void Play(int mode, int monster = 0)
+    {
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 600f);
+        StartMatch(mode, level: 0, monster: monster);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        Host.Frame();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_rampage_charge_carries_every_monster_forward(int monster)
+    {
+        Play(GameConstants.FreeMode, monster);
+        var start = Monster.Transform.Position;
+        var ahead = Vector3.Normalize(Mathx.Flat(Attacker.PlayerMoveObject!.Transform.Forward));
+        Gsh.RageBarHandler(100f);
+        Host.Frame();
+        Assert.True(Press("RampageBtn"));
+
+        float strike = Attacker.IdleAnimationWaitTime + Attacker.AttackAnimationWaitTime + Attacker.AttackAnimationCloseWaitTime;
+        Host.RunFor(strike + 0.1f);
+        Assert.False(Monster.GetComponent<CharacterMovement>()!.Enabled);
+        Host.RunFor(AttackData.RampageChargeSeconds);
+
+        var moved = Monster.Transform.Position - start;
+        float forward = Vector3.Dot(moved, ahead);
+        Assert.True(forward > 0.6f * AttackData.RampageChargeSeconds * AttackData.RampageChargeSpeed, $"charged {forward:0.0} units");
+        Assert.True(MathF.Abs(Vector3.Dot(moved, new Vector3(ahead.Z, 0f, -ahead.X))) < 0.2f * forward, "the charge goes straight ahead");
+        Assert.Equal(start.Y, Monster.Transform.Position.Y, 3);
+    }
+}

@@ -85,7 +85,7 @@ public sealed partial class GameplayScript_Handler
         {
             hideButtons();
             if (currentLevelModel != null) currentLevelModel.done = true;
-            CurrentAttackController()?.anim?.SetBool("Death", true);
+            CurrentAttackController()?.Death();
             StartRoutine(levelFail_CompleteStatus(false));
         }
 

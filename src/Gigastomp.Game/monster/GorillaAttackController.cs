@@ -65,6 +65,8 @@ public sealed class GorillaAttackController : Behaviour
 
     public const string EffectEventName = "EffectEvent";
 
+    [NonSerialized] private bool dead;
+
     private static GameplayScript_Handler? Gsh => GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh : null;
 
     public override void Start()
@@ -88,7 +90,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Normal attack: "Attack1" and "Attack2" in turn.</summary>
     public void Attack1Pressed()
     {
-        if (!Attack || !IsActiveAndEnabled) return;
+        if (!Attack || dead || !IsActiveAndEnabled) return;
         bool next;
         if (SecondAttack)
         {
@@ -108,7 +110,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Hard attack: long reach, more damage, and the button's cooldown.</summary>
     public void Attack3Pressed()
     {
-        if (!Attack || !IsActiveAndEnabled) return;
+        if (!Attack || dead || !IsActiveAndEnabled) return;
         HardAttack = true;
         hitRange = AttackData.HardRange;
         var gsh = Gsh;
@@ -121,7 +123,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Rampage button.</summary>
     public void RampageAttackPressed()
     {
-        if (!IsActiveAndEnabled) return;
+        if (dead || !IsActiveAndEnabled) return;
         StartRoutine(RampageAttack());
     }
 
@@ -208,7 +210,32 @@ public sealed class GorillaAttackController : Behaviour
         if (now.IsAlive() && now.GetComponent<IRivalHitReaction>() is { } ai) ai.hit = false;
     }
 
-    public void Death() => anim?.SetBool("Death", true);
+    /// <summary>
+    /// The monster has died: plays "Death" and stops it for good. Attacks, the rampage and its charge end, the
+    /// monster no longer walks or turns, and later presses do nothing.
+    /// </summary>
+    public void Death()
+    {
+        anim?.SetBool("Death", true);
+        if (dead) return;
+        dead = true;
+        Attack = false;
+        StopAllRoutines();
+        foreach (var flag in AttackFlags) anim?.SetBool(flag, false);
+        RampageTrigger?.SetActive(false);
+        if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
+        if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
+        var movement = Movement();
+        if (movement != null) movement.Enabled = false;
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardReference>(true)) turn.Enabled = false;
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardVelocity>(true)) turn.Enabled = false;
+        Gsh?.RampageAttack_Bg?.SetActive(false);
+    }
+
+    /// <summary>The monster has died (see <see cref="Death"/>).</summary>
+    public bool IsDead => dead;
+
+    private static readonly string[] AttackFlags = ["Attack1", "Attack2", "Attack3"];
 
     /// <summary>Two area strikes around a forward charge; the rampage uses up its grant.</summary>
     public IEnumerator<Wait> RampageAttack()

@@ -45,4 +45,44 @@ public sealed class MonsterInMatchTests : SceneTest
         Assert.True(MathF.Abs(Vector3.Dot(moved, new Vector3(ahead.Z, 0f, -ahead.X))) < 0.2f * forward, "the charge goes straight ahead");
         Assert.Equal(start.Y, Monster.Transform.Position.Y, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_monster_stops_where_it_fell_and_attacks_no_more(bool charging)
+    {
+        Play(GameConstants.ChallengeMode);
+        var spawn = Monster.Transform.Position;
+        World.Input.HoldAxis("Vertical", -1f);   // back along the street: ahead stands a tower
+        if (charging)
+        {
+            Gsh.RageBarHandler(100f);
+            Host.Frame();
+            Assert.True(Press("RampageBtn"));
+            Host.RunFor(Attacker.IdleAnimationWaitTime + Attacker.AttackAnimationWaitTime + Attacker.AttackAnimationCloseWaitTime + 0.5f);
+        }
+        else
+        {
+            Host.RunFor(1f);
+        }
+
+        Gsh.PlayerDamage(CombatData.FullHealth);
+        var fell = Monster.Transform.Position;
+        Assert.True(Vector3.Distance(spawn, fell) > 5f, $"walked from {spawn} to {fell}");
+        Host.RunFor(AttackData.RampageChargeSeconds + 1f);
+        Assert.True(Active(Gsh.failedScreen));
+        Assert.Equal(fell, Monster.Transform.Position);
+        Assert.True(Attacker.anim!.GetBool("Death"));
+        Assert.False(Active(Attacker.RampageTrigger));
+
+        Assert.False(Press("Attack1"));
+        Attacker.Attack1Pressed();
+        Attacker.Attack3Pressed();
+        Attacker.RampageAttackPressed();
+        Host.RunFor(2f);
+        Assert.False(Attacker.anim.GetBool("Attack1") || Attacker.anim.GetBool("Attack3"));
+        Assert.Equal(charging ? 1 : 0, Gsh.ExecuteRageCounter);
+        Assert.Equal(0, Gsh.ExecuteSecondAttackCounter);
+        Assert.Equal(fell, Monster.Transform.Position);
+    }
 }

@@ -49,6 +49,29 @@ public sealed class MonsterInMatchTests : SceneTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_hit_shakes_the_camera_in_use_for_a_second(bool topDown)
+    {
+        Play(GameConstants.ChallengeMode);
+        if (topDown) Assert.True(Press("CameraBtn"));
+        Host.Frame();
+        var camera = Camera.Main!;
+        Assert.Same(topDown ? Gsh.TopDownPlayer_CamControls[0] : Gsh.NormalPlayer_CamControls[0], camera.GameObject);
+        var shake = camera.GetComponent<CameraShake>()!;
+        Assert.Equal(Vector3.Zero, shake.Offset);
+
+        Gsh.PlayerDamage(10f);
+        Host.Frame();
+        Assert.True(shake.Enabled);
+        Assert.NotEqual(Vector3.Zero, shake.Offset);
+
+        Host.RunFor(CombatData.HitEffectSeconds + 0.1f);
+        Assert.False(shake.Enabled);
+        Assert.Equal(Vector3.Zero, shake.Offset);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_dead_monster_stops_where_it_fell_and_attacks_no_more(bool charging)
     {
         Play(GameConstants.ChallengeMode);

@@ -71,6 +71,11 @@ public sealed class CommandLineTests : IDisposable
         var names = root.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
         Assert.Contains("TestObject", names);
         Assert.DoesNotContain("Marker", names);   // three presses: off, on, off
+        var mover = root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "TestObject").GetProperty("position");
+        var (x, y, z) = (mover.GetProperty("x").GetDouble(), mover.GetProperty("y").GetDouble(), mover.GetProperty("z").GetDouble());
+        Assert.Equal(1.0, y);
+        Assert.InRange(Math.Sqrt(x * x + (z + 5) * (z + 5)), 3.2, 3.8);   // half a second at 7 units a second from (0, 1, -5)
+        Assert.All(new[] { x, z }, c => Assert.Equal(Math.Round(c, 2), c));
         var count = root.GetProperty("labels").EnumerateArray().Single(l => l.GetProperty("name").GetString() == "SandboxCount");
         Assert.Equal("Presses: 3", count.GetProperty("text").GetString());
         Assert.Equal("SandboxCanvas/SandboxPanel/SandboxCount", count.GetProperty("path").GetString());

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gigastomp.Game.Content.Levels;
 
 namespace Gigastomp.Desktop;
 
@@ -69,7 +70,7 @@ internal static class CommandLine
         };
         var mode = Whole("--mode", 0, 3, "Game mode of the match (0 story, 1 free, 2 VS, 3 challenge); starts the match.");
         var monster = Whole("--monster", 0, 4, "Monster index of the player; starts the match.");
-        var level = Whole("--level", 0, 999, "Story level index; starts the match.");
+        var level = Whole("--level", 0, LevelData.Story.Length - 1, "Story level index; starts the match.");
         var opponent = Whole("--opponent", 0, 4, "Monster index of the VS rival; starts the match.");
         var pref = new Option<(string, object)[]>("--pref")
         {

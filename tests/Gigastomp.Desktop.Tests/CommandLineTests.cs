@@ -15,6 +15,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--start moon")]
     [InlineData("--mode x")]
     [InlineData("--mode 9")]
+    [InlineData("--mode 0 --level 3")]
+    [InlineData("--level -1")]
+    [InlineData("--mode 1 --level 3")]
     [InlineData("--frames 0")]
     [InlineData("--pref Coins")]
     [InlineData("--pref Coins=lots")]
@@ -68,6 +71,11 @@ public sealed class CommandLineTests : IDisposable
         var names = root.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
         Assert.Contains("TestObject", names);
         Assert.DoesNotContain("Marker", names);   // three presses: off, on, off
+        var mover = root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "TestObject").GetProperty("position");
+        var (x, y, z) = (mover.GetProperty("x").GetDouble(), mover.GetProperty("y").GetDouble(), mover.GetProperty("z").GetDouble());
+        Assert.Equal(1.0, y);
+        Assert.InRange(Math.Sqrt(x * x + (z + 5) * (z + 5)), 3.2, 3.8);   // half a second at 7 units a second from (0, 1, -5)
+        Assert.All(new[] { x, z }, c => Assert.Equal(Math.Round(c, 2), c));
         var count = root.GetProperty("labels").EnumerateArray().Single(l => l.GetProperty("name").GetString() == "SandboxCount");
         Assert.Equal("Presses: 3", count.GetProperty("text").GetString());
         Assert.Equal("SandboxCanvas/SandboxPanel/SandboxCount", count.GetProperty("path").GetString());
@@ -91,11 +99,11 @@ public sealed class CommandLineTests : IDisposable
     public void Match_flags_load_the_gameplay_scene_with_the_level_saved()
     {
         game.File("dump.txt", "frames 1\nexpect-active GameplayScript_Handler\ndump d.json\n");
-        var r = game.Run("--headless", "--mode", "2", "--monster", "3", "--level", "4", "--opponent", "1", "--script", "dump.txt", "--data-dir", game.DataDir);
+        var r = game.Run("--headless", "--mode", "2", "--monster", "3", "--level", "2", "--opponent", "1", "--script", "dump.txt", "--data-dir", game.DataDir);
         Assert.True(r.Code == 0, r.ToString());
         using var dump = JsonDocument.Parse(File.ReadAllText(game.PathOf("d.json")));
         Assert.Equal(2, dump.RootElement.GetProperty("scene").GetProperty("index").GetInt32());
-        Assert.Equal(4, dump.RootElement.GetProperty("prefs").GetProperty("SelectedLevel").GetInt32());
+        Assert.Equal(2, dump.RootElement.GetProperty("prefs").GetProperty("SelectedLevel").GetInt32());
     }
 
     [Fact]

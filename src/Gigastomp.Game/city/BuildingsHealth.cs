@@ -128,9 +128,15 @@ public sealed class BuildingsHealth : Behaviour
             {
                 try
                 {
+                    // A neighbour that already came down was paid for then; one still collapsing is taken here,
+                    // which ends its own collapse before it pays.
+                    bool standing = near.ActiveInHierarchy;
                     near.SetActive(false);
-                    SpawnDust(near.Transform.Position);
-                    Pay(BuildingData.PowerStationRage, BuildingData.PowerStationScore, BuildingData.PowerStationCoins);
+                    if (standing)
+                    {
+                        SpawnDust(near.Transform.Position);
+                        Pay(BuildingData.PowerStationRage, BuildingData.PowerStationScore, BuildingData.PowerStationCoins);
+                    }
                     ObjectiveCompleteEvent.Invoke();
                     AfterReward();
                 }

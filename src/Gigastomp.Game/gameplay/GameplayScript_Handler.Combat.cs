@@ -85,7 +85,7 @@ public sealed partial class GameplayScript_Handler
         {
             hideButtons();
             if (currentLevelModel != null) currentLevelModel.done = true;
-            CurrentAttackController()?.anim?.SetBool("Death", true);
+            CurrentAttackController()?.Death();
             StartRoutine(levelFail_CompleteStatus(false));
         }
 
@@ -238,10 +238,12 @@ public sealed partial class GameplayScript_Handler
     private static GameObject? PlayerAt(List<GameObject> list) =>
         (uint)SelectedCharacter < (uint)list.Count ? list[SelectedCharacter] : null;
 
+    // Every rig of the monster (normal and top-down), so the camera in use shakes whichever it is.
     private void SetCameraShake(bool on)
     {
-        var shake = PlayerAt(PlayerCameras)?.GetComponentInChildren<CameraShake>(true);
-        if (shake.IsAlive()) shake.Enabled = on;
+        var cameras = PlayerAt(PlayerCameras);
+        if (!cameras.IsAlive()) return;
+        foreach (var shake in cameras.GetComponentsInChildren<CameraShake>(true)) shake.Enabled = on;
     }
 
     /// <summary>Runs a cooldown overlay's fill from full to empty, in game time, for as long as <paramref name="owner"/> lives.</summary>

@@ -5,7 +5,7 @@ namespace Gigastomp.Game;
 
 /// <summary>
 /// Orbit camera around a focus object on the monster. The camera pad turns it; left alone it swings
-/// behind the direction of travel. A slack radius keeps small steps from shaking the view, and a box
+/// behind the direction of travel while the player steers forward. A slack radius keeps small steps from shaking the view, and a box
 /// sweep pulls the camera in when something stands between it and the monster.
 /// </summary>
 public sealed class CustomCharacterCamera : Behaviour
@@ -135,6 +135,7 @@ public sealed class CustomCharacterCamera : Behaviour
     public bool AutomaticRotation()
     {
         if (Time.RealTime - LastManualRotationTime < AlignmentDelayTime) return false;
+        if (SteersAcross()) return false;
         var movement = new Vector2(FocusPoint.X - PreviousFocusPoint.X, FocusPoint.Z - PreviousFocusPoint.Z);
         float m = movement.LengthSquared();
         if (m < NegligibleMovementVector) return false;
@@ -146,6 +147,20 @@ public sealed class CustomCharacterCamera : Behaviour
         else if (180f - deltaAbs < AlignmentSmoothingRange) change *= (180f - deltaAbs) / AlignmentSmoothingRange;
         OrbitAngles.Y = Mathx.MoveTowardsAngle(OrbitAngles.Y, heading, change);
         return true;
+    }
+
+    /// <summary>
+    /// The player steers mostly sideways or backwards. The monster walks relative to the camera, so swinging the
+    /// camera after such a heading would turn the heading with it and walk the monster in circles; only steering
+    /// mostly forward (the stick's forward share above its sideways share) lets the camera follow.
+    /// </summary>
+    private static bool SteersAcross()
+    {
+        float h = Input.GetAxis("Horizontal");
+        float v = Input.GetAxis("Vertical");
+        const float e = 0.001f;
+        if (h is >= -e and <= e && v is >= -e and <= e) return false;
+        return v <= MathF.Abs(h);
     }
 
     public void ConstrainAngles()

@@ -65,6 +65,8 @@ public sealed class GorillaAttackController : Behaviour
 
     public const string EffectEventName = "EffectEvent";
 
+    [NonSerialized] private bool dead;
+
     private static GameplayScript_Handler? Gsh => GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh : null;
 
     public override void Start()
@@ -88,7 +90,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Normal attack: "Attack1" and "Attack2" in turn.</summary>
     public void Attack1Pressed()
     {
-        if (!Attack || !IsActiveAndEnabled) return;
+        if (!Attack || dead || !IsActiveAndEnabled) return;
         bool next;
         if (SecondAttack)
         {
@@ -108,7 +110,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Hard attack: long reach, more damage, and the button's cooldown.</summary>
     public void Attack3Pressed()
     {
-        if (!Attack || !IsActiveAndEnabled) return;
+        if (!Attack || dead || !IsActiveAndEnabled) return;
         HardAttack = true;
         hitRange = AttackData.HardRange;
         var gsh = Gsh;
@@ -121,7 +123,7 @@ public sealed class GorillaAttackController : Behaviour
     /// <summary>Rampage button.</summary>
     public void RampageAttackPressed()
     {
-        if (!IsActiveAndEnabled) return;
+        if (dead || !IsActiveAndEnabled) return;
         StartRoutine(RampageAttack());
     }
 
@@ -208,7 +210,32 @@ public sealed class GorillaAttackController : Behaviour
         if (now.IsAlive() && now.GetComponent<IRivalHitReaction>() is { } ai) ai.hit = false;
     }
 
-    public void Death() => anim?.SetBool("Death", true);
+    /// <summary>
+    /// The monster has died: plays "Death" and stops it for good. Attacks, the rampage and its charge end, the
+    /// monster no longer walks or turns, and later presses do nothing.
+    /// </summary>
+    public void Death()
+    {
+        anim?.SetBool("Death", true);
+        if (dead) return;
+        dead = true;
+        Attack = false;
+        StopAllRoutines();
+        foreach (var flag in AttackFlags) anim?.SetBool(flag, false);
+        RampageTrigger?.SetActive(false);
+        if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
+        if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
+        var movement = Movement();
+        if (movement != null) movement.Enabled = false;
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardReference>(true)) turn.Enabled = false;
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardVelocity>(true)) turn.Enabled = false;
+        Gsh?.RampageAttack_Bg?.SetActive(false);
+    }
+
+    /// <summary>The monster has died (see <see cref="Death"/>).</summary>
+    public bool IsDead => dead;
+
+    private static readonly string[] AttackFlags = ["Attack1", "Attack2", "Attack3"];
 
     /// <summary>Two area strikes around a forward charge; the rampage uses up its grant.</summary>
     public IEnumerator<Wait> RampageAttack()
@@ -240,8 +267,14 @@ public sealed class GorillaAttackController : Behaviour
         RampageTrigger?.SetActive(false);
         var movement = Movement();
         if (movement != null) movement.Enabled = false;
-        if (m_Rigidbody != null && PlayerMoveObject != null) m_Rigidbody.Velocity = PlayerMoveObject.Transform.Forward * m_Speed;
-        yield return Wait.ForSeconds(AttackData.RampageChargeSeconds);
+        var charge = RampageChargeVelocity();
+        for (float left = AttackData.RampageChargeSeconds; left > 0f;)
+        {
+            yield return Wait.FixedStep;
+            float dt = MathF.Min(Time.FixedDeltaTime, left);
+            left -= dt;
+            Carry(movement, charge * dt);
+        }
 
         if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
         anim?.Play("Rampage Attack");
@@ -259,6 +292,22 @@ public sealed class GorillaAttackController : Behaviour
         if (movement != null) movement.Enabled = true;
         gsh = Gsh;
         gsh?.RampageAttack_Bg?.SetActive(false);
+    }
+
+    /// <summary>The charge, along <see cref="PlayerMoveObject"/>'s forward on the ground.</summary>
+    private Vector3 RampageChargeVelocity()
+    {
+        if (PlayerMoveObject == null) return Vector3.Zero;
+        var ahead = Mathx.Flat(PlayerMoveObject.Transform.Forward);
+        return ahead.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(ahead) * m_Speed;
+    }
+
+    // The monster's body is kinematic, so the physics step ignores its velocity: the charge carries it itself,
+    // through the movement's sweep, so it slides along what it runs into instead of passing through.
+    private void Carry(CharacterMovement? movement, Vector3 step)
+    {
+        if (movement != null) movement.Move(step);
+        else Transform.Position += step;
     }
 
     private bool CastAttackRay()

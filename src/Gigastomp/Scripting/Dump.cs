@@ -4,8 +4,8 @@ using Gigastomp.Runtime;
 namespace Gigastomp.Desktop.Scripting;
 
 /// <summary>
-/// A JSON picture of the running game: the scene, every active object (name and path), every active label's
-/// text and the saved-game values.
+/// A JSON picture of the running game: the scene, every active object (name, path and world position), every
+/// active label's text and the saved-game values.
 /// </summary>
 internal static class Dump
 {
@@ -35,6 +35,7 @@ internal static class Dump
             w.WriteStartObject();
             w.WriteString("name", go.Name);
             w.WriteString("path", go.Path);
+            WritePosition(w, go.Transform.Position);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -61,6 +62,22 @@ internal static class Dump
         }
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>World position in units, to two decimals.</summary>
+    private static void WritePosition(Utf8JsonWriter w, System.Numerics.Vector3 p)
+    {
+        w.WriteStartObject("position");
+        Coordinate(w, "x", p.X);
+        Coordinate(w, "y", p.Y);
+        Coordinate(w, "z", p.Z);
+        w.WriteEndObject();
+    }
+
+    private static void Coordinate(Utf8JsonWriter w, string name, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumber(name, Math.Round((double)value, 2));
+        else w.WriteNull(name);
     }
 
     private static void Collect(GameObject go, List<GameObject> into)

@@ -41,6 +41,48 @@ public class BuildingTests : ArenaTest
         Assert.Equal(1, Gsh.BuildingsCounter);
     }
 
+    [Theory]
+    [InlineData("fallen", BuildingData.OtherBuildingRage, 1000, 5)]                     // paid for itself, then gone
+    [InlineData("rampaged", 0f, BuildingData.RampageScore, 0)]
+    [InlineData("collapsing", BuildingData.PowerStationRage, BuildingData.PowerStationScore, BuildingData.PowerStationCoins)]   // the station takes it first
+    public void A_power_station_does_not_pay_again_for_a_neighbour_that_already_came_down(string fate, float rage, int score, int coins)
+    {
+        var station = Tower(40f);
+        station.PowerStation = true;
+        var first = Tower(6f);
+        var second = Tower(40f, x: 40f);
+        station.BuildingNearsPowerStation.AddRange([first.Root, second.Root]);
+        int raised = 0;
+        station.ObjectiveCompleteEvent.AddListener(() => raised++);
+
+        switch (fate)
+        {
+            case "fallen":
+                Collapse(first);
+                break;
+            case "rampaged":
+                first.OnTriggerEnter(Attacker.RampageTrigger!.GetComponent<Collider>()!);
+                Host.RunFor(BuildingData.RampageCollapseSeconds + 0.05f);
+                break;
+            case "collapsing":
+                station.TakeDamage(station.health);
+                Host.RunFor(BuildingData.CollapseSeconds - 0.5f);
+                first.TakeDamage(first.health);
+                break;
+        }
+        Assert.Equal(fate != "collapsing", !Active(first.Root));
+        if (fate != "collapsing") station.TakeDamage(station.health);
+        Host.RunFor(BuildingData.CollapseSeconds + 0.05f);
+        Host.RunFor(BuildingData.CollapseSeconds);
+
+        Assert.Equal(score + BuildingData.PowerStationScore, Gsh.DamageNumber);
+        Assert.Equal(coins + BuildingData.PowerStationCoins, wallet.GetTotalEarnedCoins());
+        Assert.Equal(MathF.Min(1f, (rage + BuildingData.PowerStationRage) / 100f), Gsh.RageBar_FillImage!.FillAmount, 4);
+        Assert.Equal(2, raised);                 // the station still falls and counts for the level
+        Assert.False(Active(station.Root));
+        Assert.False(Active(second.Root));
+    }
+
     [Fact]
     public void A_hospital_refills_the_health_bar()
     {

@@ -61,6 +61,44 @@ public class CameraTests : ArenaTest
         Assert.Equal(full * share, MathF.Abs(Mathx.DeltaAngle(0f, orbit.OrbitAngles.Y)), 3);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0f, -1f, true)]
+    [InlineData(1f, -1f, true)]
+    [InlineData(1f, 1f, true)]                   // a keyboard diagonal is not mostly forward
+    [InlineData(0f, 1f, true)]
+    [InlineData(0.3f, 1f, false)]                // mostly forward: the camera swings after the heading
+    public void Holding_a_direction_walks_that_way_and_only_forward_steering_swings_the_camera(float h, float v, bool straight)
+    {
+        var rig = new GameObject("MonsterCamera", active: false);
+        rig.AddComponent<Camera>();
+        var follow = rig.AddComponent<CustomCharacterCamera>();
+        follow.Focus = new GameObject("MonsterFocus", parent: Monster.Transform);
+        follow.Distance = 30f;
+        rig.SetActive(true);
+        Movement.Reference = rig.Transform;
+        Host.RunFor(follow.AlignmentDelayTime);
+
+        World.Input.HoldAxis("Horizontal", h);
+        World.Input.HoldAxis("Vertical", v);
+        var start = Monster.Transform.Position;
+        const float seconds = 20f;
+        Host.RunFor(seconds);
+
+        float walked = Movement.MoveSpeed * seconds * MathF.Min(1f, new Vector2(h, v).Length());
+        float net = Vector3.Distance(start, Monster.Transform.Position);
+        if (straight)
+        {
+            Assert.True(net > 0.99f * walked, $"{net:0.0} units from the start after {walked:0} walked");
+            Assert.Equal(0f, follow.OrbitAngles.Y, 1);
+        }
+        else
+        {
+            Assert.True(net < 0.8f * walked, $"{net:0.0} units from the start after {walked:0} walked");
+        }
+    }
+
     [Fact]
     public void After_turning_by_hand_the_camera_waits_five_real_seconds_before_aligning_even_when_paused()
     {

@@ -122,7 +122,7 @@ public static class MonsterRoster
     {
         var go = new GameObject(name, true, parent.Transform);
         go.AddComponent<Camera>().FieldOfView = 55f;
-        go.AddComponent<CameraShake>();
+        go.AddComponent<CameraShake>().Enabled = false;   // a hit switches it on for a second
         var orbit = go.AddComponent<CustomCharacterCamera>();
         orbit.Focus = focus;
         orbit.Distance = distance;

@@ -33,7 +33,7 @@ public enum PointerButton
 /// Axes: "Horizontal"/"Vertical" from WASD, the arrow keys, the d-pad, the left stick and on-screen sticks;
 /// "Horizontal Camera"/"Vertical Camera" from the right stick, a right-button drag and camera pads. Right and
 /// up are positive; of several sources the one of largest magnitude wins. A script hold overrides them all.
-/// While focus navigation is live the arrow keys and the d-pad move the focus and leave the axes alone.
+/// While focus navigation is live the arrow keys, the d-pad and the left stick move the focus and leave the axes alone.
 /// </summary>
 public sealed class InputSystem
 {
@@ -76,6 +76,7 @@ public sealed class InputSystem
     private float pendingScroll;
     private Vector2 leftStick, rightStick, mouseCamera;
     private bool navigating;
+    private Vector2 stickStep;
 
     internal InputSystem(World world)
     {
@@ -274,6 +275,7 @@ public sealed class InputSystem
         if (ui != null) DispatchPointer(ui, dt);
         DispatchKeys(ui);
         navigating = ui != null && ui.Focus.IsLive;
+        StepFocusByStick(ui);
 
         bool dragging = pointerHeld[(int)PointerButton.Right] && !pointerDown[(int)PointerButton.Right];
         if (dragging && PointerDelta != Vector2.Zero && dt > 0f && MouseCameraSpeed > 0f)
@@ -383,14 +385,27 @@ public sealed class InputSystem
         return !scope.GameObject.World.UI.IsCovered(scope);
     }
 
+    // A left-stick push past half way steps the focus once, like a d-pad press; it steps again after coming back.
+    private void StepFocusByStick(UiSystem? ui)
+    {
+        var v = DeadZone(leftStick);
+        var step = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) < 0.5f ? Vector2.Zero
+            : MathF.Abs(v.X) >= MathF.Abs(v.Y) ? new Vector2(MathF.Sign(v.X), 0f) : new Vector2(0f, -MathF.Sign(v.Y));
+        if (navigating && step != Vector2.Zero && step != stickStep) ui!.Focus.Move(step);
+        stickStep = step;
+    }
+
     private void ComputeAxes()
     {
         horizontal.Device = Keys("D", "RIGHT", "PAD_DPAD_RIGHT") - Keys("A", "LEFT", "PAD_DPAD_LEFT");
         vertical.Device = Keys("W", "UP", "PAD_DPAD_UP") - Keys("S", "DOWN", "PAD_DPAD_DOWN");
         var ls = DeadZone(leftStick);
         var rs = DeadZone(rightStick);
-        horizontal.Device = MaxMagnitude(horizontal.Device, ls.X);
-        vertical.Device = MaxMagnitude(vertical.Device, ls.Y);
+        if (!navigating)
+        {
+            horizontal.Device = MaxMagnitude(horizontal.Device, ls.X);
+            vertical.Device = MaxMagnitude(vertical.Device, ls.Y);
+        }
         horizontalCamera.Device = MaxMagnitude(rs.X, mouseCamera.X);
         verticalCamera.Device = MaxMagnitude(rs.Y, mouseCamera.Y);
 

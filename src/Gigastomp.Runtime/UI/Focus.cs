@@ -7,10 +7,10 @@ namespace Gigastomp.Runtime;
 /// canvas with live buttons; its buttons are the live ones drawn above that cover, or on that canvas. Navigation is
 /// live while a modal cover is open, or while the topmost screen is a canvas marked <see cref="Canvas.IsMenu"/>;
 /// otherwise (a play screen) the arrows steer and Enter and Esc reach only their bindings.
-/// While live: the arrows and the d-pad move the focus to the nearest button in that direction, Enter / pad A
+/// While live: the arrows, the d-pad and the left stick move the focus to the nearest button that way, Enter / pad A
 /// press the focused button, Esc / pad B press the screen's <see cref="Button.IsCancel"/> button, and a pointer
 /// that moves onto a button focuses it. A focus key with nothing to do on the screen (Enter with no button, Esc
-/// with no cancel button) goes to its bindings, which reach nothing under the cover.
+/// with no cancel button) goes to its bindings, which under a cover reach only what is on it.
 /// A screen opens with the focus on its button bound to Enter / pad A, else its first button; leaving a screen
 /// and coming back to it (a dialogue closed over a menu) restores the focus it had.
 /// </summary>

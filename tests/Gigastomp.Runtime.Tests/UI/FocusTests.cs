@@ -52,7 +52,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Enter_and_pad_A_press_the_focused_button_and_hover_moves_the_focus()
+    public void Enter_and_pad_A_press_the_focused_button_and_hover_and_the_stick_move_the_focus()
     {
         var s = Menu(boundToEnter: "Wide");   // the screen's default: focused first
         Assert.Equal("Wide", Focused(s));
@@ -69,6 +69,17 @@ public class FocusTests
         s.Tap("LEFT");   // the keys go on from there; the pointer resting on B does not take it back
         s.Host.Frame();
         Assert.Equal("A", Focused(s));
+
+        s.Input.SetLeftStick(new System.Numerics.Vector2(0.2f, -0.95f));   // pushed down: one step, held
+        s.Host.Frame();
+        s.Host.Frame();
+        Assert.Equal("D", Focused(s));
+        Assert.Equal(0f, s.Input.GetAxis(InputSystem.Vertical));
+        s.Input.SetLeftStick(System.Numerics.Vector2.Zero);
+        s.Host.Frame();
+        s.Input.SetLeftStick(new System.Numerics.Vector2(0f, -0.95f));
+        s.Host.Frame();
+        Assert.Equal("Wide", Focused(s));
     }
 
     [Fact]

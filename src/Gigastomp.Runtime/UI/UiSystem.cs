@@ -143,14 +143,21 @@ public sealed class UiSystem
             hitsOn = false;
         }
         Focus.Refresh();
-        if (output != null && Focus.Current is { } focused) MarkFocus(output, focused.GameObject);
+        if (output != null) MarkCoversAndFocus(output, Focus.Current?.GameObject);
     }
 
-    private static void MarkFocus(List<WidgetDraw> output, GameObject focused)
+    // Known once every cover is laid out: a covered button shows no key hint (its keys reach nothing), and the
+    // focused one is marked.
+    private void MarkCoversAndFocus(List<WidgetDraw> output, GameObject? focused)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output);
         for (int i = 0; i < items.Length; i++)
-            if (items[i].IsButton && ReferenceEquals(items[i].Widget.GameObject, focused)) items[i].Focused = true;
+        {
+            ref var d = ref items[i];
+            if (!d.IsButton) continue;
+            if (d.KeyHint != null && IsCovered(d.Widget)) d.KeyHint = null;
+            if (ReferenceEquals(d.Widget.GameObject, focused)) d.Focused = true;
+        }
     }
 
     // Stable insertion sort: the list is short and nearly always already in order.

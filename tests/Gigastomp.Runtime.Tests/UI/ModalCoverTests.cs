@@ -95,6 +95,22 @@ public class ModalCoverTests
         Assert.Equal(["SelectBtn", "dialogue", "SelectBtn", "dialogue", "SelectBtn", "page"], s.Clicks);
     }
 
+    [Fact]
+    public void A_button_under_a_cover_shows_no_key_hint()
+    {
+        var s = new UiScene();
+        var hud = s.Canvas(name: "Hud");
+        s.Button(hud, "Attack1", 1700, 900);
+        var cover = Blocker(s, hud, 0, 0, 1920, 1080);
+        s.Input.Bind("SPACE", "Attack1");
+
+        string? Hint() => s.Draw().Single(d => d.IsButton).KeyHint;
+
+        Assert.Null(Hint());
+        cover.SetActive(false);
+        Assert.Equal("SPACE", Hint());
+    }
+
     internal static GameObject Blocker(UiScene s, GameObject parent, float x, float y, float w, float h)
     {
         var go = s.Node(parent, "Cover", x, y, w, h);

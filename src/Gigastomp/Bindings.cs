@@ -6,7 +6,8 @@ namespace Gigastomp.Desktop;
 /// Every key and pad button the desktop gives a meaning. Pressing one presses the live on-screen button of that
 /// name, exactly as a click would; the first key of a row is the hint drawn on the button. Movement (WASD, the
 /// arrow keys, the d-pad, the left stick) and the camera (a right-button drag, the right stick) are the runtime's
-/// named axes and need no rows here.
+/// named axes and need no rows here; nor do the focus keys of menus and modal screens (the arrows and d-pad,
+/// ENTER / PAD_A, ESCAPE / PAD_B), which are the runtime's. A button on a modal screen needs no row to be reached.
 /// </summary>
 internal static class Bindings
 {
@@ -15,6 +16,7 @@ internal static class Bindings
         ("Attack1", new[] { "SPACE", "J", "PAD_A" }),
         ("Attack3", new[] { "K", "PAD_X" }),
         ("RampageBtn", new[] { "R", "PAD_Y" }),
+        ("RageOfferButton", new[] { "V", "PAD_LB" }),
         ("SpeedBtn", new[] { "LEFT_SHIFT", "L", "PAD_B" }),
         ("CameraBtn", new[] { "C", "PAD_RB" }),
         ("pauseGameDialoug", new[] { "ESCAPE", "P", "PAD_START" }),

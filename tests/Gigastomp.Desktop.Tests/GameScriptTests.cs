@@ -44,6 +44,10 @@ public sealed class GameScriptTests : IDisposable
     }
 
     [Fact]
+    public void Escape_under_the_loading_screen_neither_pauses_nor_holds_the_match_behind_it() =>
+        Play("no-pause-under-loading.txt", "--mode", "1", "--monster", "0");
+
+    [Fact]
     public void In_free_mode_the_monster_walks_up_to_a_tower_and_knocks_it_down()
     {
         Play("free-mode-smash.txt", "--mode", "1", "--level", "0", "--pref", "FreeandChallengeModeTimerPref=180.0");

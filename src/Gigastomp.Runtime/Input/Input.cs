@@ -26,12 +26,14 @@ public enum PointerButton
 /// <summary>
 /// The world's input. The host feeds device state between frames (pointer in window pixels, keys and pad
 /// buttons by name, sticks); at the start of each frame the world latches it, dispatches pointer presses to
-/// widgets and bound keys to buttons, and computes the named axes.
+/// widgets, focus keys to the focus (<see cref="FocusNavigator"/>) and bound keys to buttons, and computes the
+/// named axes. No press of any kind reaches a button under an open modal cover (<see cref="UiSystem.IsCovered"/>).
 /// Keys use upper-case names without prefix ("W", "SPACE", "ESCAPE", "LEFT_SHIFT", "F3"); pad buttons share
 /// the same name space, with a "PAD_" prefix ("PAD_A", "PAD_START", "PAD_DPAD_UP").
 /// Axes: "Horizontal"/"Vertical" from WASD, the arrow keys, the d-pad, the left stick and on-screen sticks;
 /// "Horizontal Camera"/"Vertical Camera" from the right stick, a right-button drag and camera pads. Right and
 /// up are positive; of several sources the one of largest magnitude wins. A script hold overrides them all.
+/// While focus navigation is live the arrow keys, the d-pad and the left stick move the focus and leave the axes alone.
 /// </summary>
 public sealed class InputSystem
 {
@@ -50,7 +52,7 @@ public sealed class InputSystem
     private sealed class Binding
     {
         public readonly List<string> Buttons = new();
-        public readonly List<Action> Actions = new();
+        public readonly List<(Action Action, Widget? Scope)> Actions = new();
     }
 
     private readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
@@ -73,6 +75,8 @@ public sealed class InputSystem
     private Vector2 pointer, pointerAtLatch;
     private float pendingScroll;
     private Vector2 leftStick, rightStick, mouseCamera;
+    private bool navigating;
+    private Vector2 stickStep;
 
     internal InputSystem(World world)
     {
@@ -207,8 +211,13 @@ public sealed class InputSystem
         keyOfButton.TryAdd(buttonObjectName, key);
     }
 
-    /// <summary>Pressing the key runs <paramref name="action"/>.</summary>
-    public void BindAction(string key, Action action) => BindingOf(key).Actions.Add(action);
+    /// <summary>
+    /// Pressing the key runs <paramref name="action"/>, under the rule of presses: with a <paramref name="scope"/>
+    /// (the widget the action works on) it runs only while that widget is active, under no non-interactable group
+    /// or closed view, and under no open modal cover; without one it acts on the scene beneath every screen and
+    /// runs only while no modal cover is open.
+    /// </summary>
+    public void BindAction(string key, Action action, Widget? scope = null) => BindingOf(key).Actions.Add((action, scope));
 
     public void Unbind(string key)
     {
@@ -226,7 +235,11 @@ public sealed class InputSystem
     /// Presses the live button whose object has this name, exactly as a click or a bound key would; when several
     /// are live, the one drawn on top. False when none is.
     /// </summary>
-    public bool Press(string buttonObjectName) => FindPressable(buttonObjectName)?.TryPress() ?? false;
+    public bool Press(string buttonObjectName)
+    {
+        World.UiIfCreated?.Layout();   // covers opened since the last frame count
+        return FindPressable(buttonObjectName)?.TryPress() ?? false;
+    }
 
     /// <summary>The live button with this object name drawn on top, or null.</summary>
     public Button? FindPressable(string buttonObjectName)
@@ -243,6 +256,10 @@ public sealed class InputSystem
         return best;
     }
 
+    /// <summary>Whether the key is bound to buttons of this name.</summary>
+    public bool IsBound(string key, string buttonObjectName) =>
+        bindings.TryGetValue(key, out var b) && b.Buttons.Contains(buttonObjectName);
+
     /// <summary>The first key bound to a button of this name, for its hint; null when none.</summary>
     public string? FirstKeyBoundTo(string buttonObjectName) => keyOfButton.GetValueOrDefault(buttonObjectName);
 
@@ -256,7 +273,9 @@ public sealed class InputSystem
 
         var ui = World.UiIfCreated;
         if (ui != null) DispatchPointer(ui, dt);
-        DispatchKeys();
+        DispatchKeys(ui);
+        navigating = ui != null && ui.Focus.IsLive;
+        StepFocusByStick(ui);
 
         bool dragging = pointerHeld[(int)PointerButton.Right] && !pointerDown[(int)PointerButton.Right];
         if (dragging && PointerDelta != Vector2.Zero && dt > 0f && MouseCameraSpeed > 0f)
@@ -320,25 +339,60 @@ public sealed class InputSystem
         if (CapturedWidget is { } drag) drag.PointerHeld(this, pointer, dt);
         var pads = ui.pads;
         for (int i = 0; i < pads.Count; i++) pads[i].Step(this, dt);
-        HoverWidget = ui.HitTest(pointer, out bool over);
+        var hover = ui.HitTest(pointer, out bool over);
+        if (!ReferenceEquals(hover, HoverWidget) && PointerDelta != Vector2.Zero) ui.Focus.Hover(hover);
+        HoverWidget = hover;
         PointerOverWidget = over;
     }
 
-    private void DispatchKeys()
+    private void DispatchKeys(UiSystem? ui)
     {
-        if (down.Count == 0 || bindings.Count == 0) return;
+        if (down.Count == 0) return;
         foreach (var key in down)
         {
-            if (!bindings.TryGetValue(key, out var b)) continue;
-            for (int i = 0; i < b.Actions.Count; i++) World.Guard(b.Actions[i], null, "key action");
-            Button? best = null;
-            for (int i = 0; i < b.Buttons.Count; i++)
-            {
-                var candidate = FindPressable(b.Buttons[i]);
-                if (candidate != null && (best == null || candidate.order > best.order)) best = candidate;
-            }
-            best?.TryPress();
+            bool acted;
+            if (ui != null && ui.Focus.HandleKey(key)) acted = true;
+            else if (bindings.TryGetValue(key, out var b)) acted = Dispatch(b, ui);
+            else continue;
+            // What a press opened or closed counts for the next key of the same frame.
+            if (acted) ui?.Layout();
         }
+    }
+
+    private bool Dispatch(Binding b, UiSystem? ui)
+    {
+        bool acted = false;
+        for (int i = 0; i < b.Actions.Count; i++)
+        {
+            var (action, scope) = b.Actions[i];
+            if (!ActionReachable(scope, ui)) continue;
+            World.Guard(action, null, "key action");
+            acted = true;
+        }
+        Button? best = null;
+        for (int i = 0; i < b.Buttons.Count; i++)
+        {
+            var candidate = FindPressable(b.Buttons[i]);
+            if (candidate != null && (best == null || candidate.order > best.order)) best = candidate;
+        }
+        return (best?.TryPress() ?? false) || acted;
+    }
+
+    private static bool ActionReachable(Widget? scope, UiSystem? ui)
+    {
+        if (scope == null) return ui?.TopCover == null;
+        if (!scope.IsAlive() || !scope.IsActiveAndEnabled || !scope.PathOpen()) return false;
+        return !scope.GameObject.World.UI.IsCovered(scope);
+    }
+
+    // A left-stick push past half way steps the focus once, like a d-pad press; it steps again after coming back.
+    private void StepFocusByStick(UiSystem? ui)
+    {
+        var v = DeadZone(leftStick);
+        var step = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) < 0.5f ? Vector2.Zero
+            : MathF.Abs(v.X) >= MathF.Abs(v.Y) ? new Vector2(MathF.Sign(v.X), 0f) : new Vector2(0f, -MathF.Sign(v.Y));
+        if (navigating && step != Vector2.Zero && step != stickStep) ui!.Focus.Move(step);
+        stickStep = step;
     }
 
     private void ComputeAxes()
@@ -347,8 +401,11 @@ public sealed class InputSystem
         vertical.Device = Keys("W", "UP", "PAD_DPAD_UP") - Keys("S", "DOWN", "PAD_DPAD_DOWN");
         var ls = DeadZone(leftStick);
         var rs = DeadZone(rightStick);
-        horizontal.Device = MaxMagnitude(horizontal.Device, ls.X);
-        vertical.Device = MaxMagnitude(vertical.Device, ls.Y);
+        if (!navigating)
+        {
+            horizontal.Device = MaxMagnitude(horizontal.Device, ls.X);
+            vertical.Device = MaxMagnitude(vertical.Device, ls.Y);
+        }
         horizontalCamera.Device = MaxMagnitude(rs.X, mouseCamera.X);
         verticalCamera.Device = MaxMagnitude(rs.Y, mouseCamera.Y);
 
@@ -377,7 +434,9 @@ public sealed class InputSystem
 
     private static float MaxMagnitude(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
-    private float Keys(string a, string b, string c) => held.Contains(a) || held.Contains(b) || held.Contains(c) ? 1f : 0f;
+    // The arrows and the d-pad belong to the focus while it is live.
+    private float Keys(string letter, string arrow, string pad) =>
+        held.Contains(letter) || !navigating && (held.Contains(arrow) || held.Contains(pad)) ? 1f : 0f;
 
     private Vector2 DeadZone(Vector2 v)
     {

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Gigastomp.Runtime;
 
 /// <summary>
-/// A pressable widget. A pointer press on it clicks when released over it; a bound key or
-/// <see cref="InputSystem.Press"/> clicks it at once. Either way it clicks only while live: active, switched on,
-/// interactable, and under no non-interactable control group nor hidden or hiding view. An image on the same
-/// object is tinted by its state.
+/// A pressable widget. A pointer press on it clicks when released over it; a bound key, the focus keys or
+/// <see cref="InputSystem.Press"/> click it at once. Every way clicks only while it is live: active, switched on,
+/// interactable, under no non-interactable control group nor hidden or hiding view, and covered by no open modal
+/// cover drawn above it (<see cref="UiSystem.IsCovered"/>). An image on the same object is tinted by its state.
 /// </summary>
 public sealed class Button : Widget
 {
@@ -15,6 +15,9 @@ public sealed class Button : Widget
     [NonSerialized] private double flashUntil = double.NegativeInfinity;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Esc / pad B press this button when it is live on the topmost screen.</summary>
+    public bool IsCancel { get; set; }
 
     public EventList OnClick { get; } = new();
 
@@ -26,8 +29,8 @@ public sealed class Button : Widget
     public UiColor PressedTint { get; set; } = new(185, 185, 185);
     public UiColor DisabledTint { get; set; } = new(140, 140, 140, 200);
 
-    /// <summary>Would a click be taken now.</summary>
-    public bool IsPressable => IsActiveAndEnabled && Interactable && PathOpen();
+    /// <summary>Would a click be taken now (covers as of the last layout).</summary>
+    public bool IsPressable => IsActiveAndEnabled && Interactable && PathOpen() && !GameObject.World.UI.IsCovered(this);
 
     /// <summary>How it should look: disabled when it or a control group above is not interactable.</summary>
     public ButtonState State

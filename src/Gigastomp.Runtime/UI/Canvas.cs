@@ -14,6 +14,13 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// A menu: while it is the topmost canvas with live buttons and no modal cover is open, the arrows, the d-pad,
+    /// Enter / pad A and Esc / pad B drive its focus (see <see cref="FocusNavigator"/>). Off for play screens, whose
+    /// arrows steer.
+    /// </summary>
+    public bool IsMenu { get; set; }
+
     /// <summary>Pixels per reference unit at the last layout.</summary>
     [field: NonSerialized] public float Scale { get; internal set; } = 1f;
 

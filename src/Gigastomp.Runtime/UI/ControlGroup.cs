@@ -2,8 +2,10 @@ namespace Gigastomp.Runtime;
 
 /// <summary>
 /// Applies to its whole subtree: a non-interactable group's buttons and sticks ignore presses and bound keys,
-/// and its alpha multiplies theirs. A group that blocks presses stops every press on its rect that no widget
-/// above it takes, so nothing behind it is reached (a modal dialogue).
+/// and its alpha multiplies theirs. A group that blocks presses is a modal cover (a loading screen, a dialogue,
+/// an end screen): while it is active and no view above it is hidden or hiding, no press of any kind (pointer,
+/// bound key, pad, focus or script) reaches a widget drawn under it that its rect overlaps, and the topmost open
+/// cover is the screen that keyboard and pad focus moves on.
 /// </summary>
 public sealed class ControlGroup : Behaviour
 {
@@ -11,7 +13,7 @@ public sealed class ControlGroup : Behaviour
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>Presses on the group's rect do not fall through to widgets behind it.</summary>
+    /// <summary>The group is a modal cover: presses do not reach widgets drawn under its rect.</summary>
     public bool BlocksPresses { get; set; }
 
     /// <summary>0..1.</summary>

@@ -11,15 +11,28 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Hit> hits = new();
+    private readonly List<Cover> covers = new();
     internal readonly List<Button> buttons = new();
     internal readonly List<CameraPad> pads = new();
     private List<WidgetDraw>? output;
     private bool hitsOn;
     private int order;
 
-    internal UiSystem(World world) => World = world;
+    internal UiSystem(World world)
+    {
+        World = world;
+        Focus = new FocusNavigator(this);
+    }
 
     public World World { get; }
+
+    /// <summary>Keyboard and pad focus over the topmost screen's live buttons.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The topmost open modal cover as of the last layout (a blocking control group's object), or null.</summary>
+    public GameObject? TopCover => covers.Count > 0 ? covers[^1].Object : null;
+
+    internal int TopCoverOrder => covers.Count > 0 ? covers[^1].Order : -1;
 
     /// <summary>The window size used for layouts between the host's draws (set by <see cref="Collect"/>).</summary>
     public int WindowWidth { get; private set; } = 1920;
@@ -62,6 +75,27 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether an open modal cover drawn above the widget overlaps it, as of the last layout: then no press of any
+    /// kind reaches it. A widget the last layout did not place counts as covered while any cover is open.
+    /// </summary>
+    public bool IsCovered(Widget w)
+    {
+        if (covers.Count == 0) return false;
+        if (!w.LaidOut) return true;
+        var r = w.Rect;
+        for (int i = covers.Count - 1; i >= 0; i--)
+        {
+            var c = covers[i];
+            if (c.Order <= w.order) break;   // covers are listed bottom to top
+            if (Overlaps(c.Rect, r)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlaps(UiRect cover, UiRect r) =>
+        cover.Contains(r.Center) || (cover.X < r.Right && r.X < cover.Right && cover.Y < r.Bottom && r.Y < cover.Bottom);
+
     internal void Register(Canvas c)
     {
         if (!canvases.Contains(c)) canvases.Add(c);
@@ -91,6 +125,7 @@ public sealed class UiSystem
     {
         SortCanvases();
         hits.Clear();
+        covers.Clear();
         this.output = output;
         hitsOn = true;
         order = 0;
@@ -106,6 +141,22 @@ public sealed class UiSystem
         {
             this.output = null;
             hitsOn = false;
+        }
+        Focus.Refresh();
+        if (output != null) MarkCoversAndFocus(output, Focus.Current?.GameObject);
+    }
+
+    // Known once every cover is laid out: a covered button shows no key hint (its keys reach nothing), and the
+    // focused one is marked.
+    private void MarkCoversAndFocus(List<WidgetDraw> output, GameObject? focused)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var d = ref items[i];
+            if (!d.IsButton) continue;
+            if (d.KeyHint != null && IsCovered(d.Widget)) d.KeyHint = null;
+            if (ReferenceEquals(d.Widget.GameObject, focused)) d.Focused = true;
         }
     }
 
@@ -158,7 +209,11 @@ public sealed class UiSystem
         {
             ctx.Alpha *= group.Alpha;
             if (!group.Interactable) ctx.Interactable = false;
-            if (group.BlocksPresses && ctx.ViewsOpen && hitsOn) hits.Add(new Hit(ctx.Rect, null));
+            if (group.BlocksPresses && ctx.ViewsOpen && hitsOn)
+            {
+                hits.Add(new Hit(ctx.Rect, null));
+                covers.Add(new Cover(ctx.Rect, order, go));
+            }
         }
 
         for (int i = 0; i < comps.Count; i++)
@@ -274,6 +329,10 @@ public sealed class UiSystem
     }
 
     private readonly record struct Hit(UiRect Rect, Widget? Target);
+
+    // Order: that of the first widget at or after the cover's object, so its own widgets and everything under it
+    // in the tree are above it.
+    private readonly record struct Cover(UiRect Rect, int Order, GameObject Object);
 
     private struct Context
     {

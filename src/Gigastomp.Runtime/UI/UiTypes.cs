@@ -137,6 +137,8 @@ public struct WidgetDraw
     /// <summary>The item belongs to a button: <see cref="ButtonState"/> and <see cref="KeyHint"/> apply.</summary>
     public bool IsButton;
     public ButtonState ButtonState;
+    /// <summary>The button has the keyboard and pad focus: the host draws a clear outline around it.</summary>
+    public bool Focused;
     /// <summary>A short key name to show on the button ("ESC", "SPACE"), or null.</summary>
     public string? KeyHint;
 }

@@ -111,7 +111,7 @@ internal sealed class ScriptRunner(Script script, World world, IScriptHost host)
             case StepKind.Press:
                 if (input.Press(s.Name)) return true;
                 error = world.Find(s.Name) is { } found
-                    ? $"'{s.Name}' is active but cannot be pressed now (no button, switched off, not interactable, or under a closed view)"
+                    ? $"'{s.Name}' is active but cannot be pressed now (no button, switched off, not interactable, under a closed view, or under a modal screen)"
                     : $"there is no active button named '{s.Name}'";
                 return false;
             case StepKind.Key:

@@ -10,7 +10,8 @@ namespace Gigastomp.Desktop.Window;
 /// <summary>
 /// Draws the widget list of the runtime on top of the 3D view, in window pixels: rounded panels, circles and rings
 /// with horizontal, vertical or radial fills, labels in DejaVu Sans Bold (raylib's own font when it is missing),
-/// buttons with their hover and pressed looks and a small key hint, and a few symbols.
+/// buttons with their hover and pressed looks and a small key hint, a glowing outline round the button that has
+/// the keyboard and pad focus, and a few symbols.
 /// </summary>
 internal sealed unsafe class WidgetRenderer : IDisposable
 {
@@ -52,9 +53,11 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         UiTree.Collect(world, width, height, items);
+        int focused = -1;
         for (int i = 0; i < items.Count; i++)
         {
             var d = items[i];
+            if (d.Focused && focused < 0) focused = i;
             switch (d.Kind)
             {
                 case WidgetKind.Image: DrawImage(in d); break;
@@ -65,6 +68,34 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             }
             if (d.IsButton && d.KeyHint != null && d.Kind != WidgetKind.Label) DrawHint(in d);
         }
+        // Last, so nothing on the screen hides it.
+        if (focused >= 0) DrawFocus(items[focused]);
+    }
+
+    private static void DrawFocus(in WidgetDraw d)
+    {
+        var r = d.Rect;
+        float size = MathF.Min(r.Width, r.Height);
+        float thick = Math.Clamp(size * 0.05f, 3f, 7f);
+        float gap = thick * 1.2f;
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)GetTime() * 5f);
+        var glow = new RColor((byte)255, (byte)200, (byte)60, (byte)(110 * pulse * d.Alpha));
+        var line = new RColor((byte)255, (byte)244, (byte)190, (byte)(255 * d.Alpha));
+        bool round = d.Kind == WidgetKind.Image && d.Shape is ImageShape.Circle or ImageShape.Ring;
+        if (round)
+        {
+            var centre = Centre(r);
+            float radius = size * 0.5f + gap;
+            DrawRing(centre, radius - thick, radius + thick * 2f, 0f, 360f, 64, glow);
+            DrawRing(centre, radius, radius + thick, 0f, 360f, 64, line);
+            return;
+        }
+        var outer = new UiRect(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
+        float shortSide = MathF.Min(outer.Width, outer.Height);
+        float corner = d.Kind == WidgetKind.Image && d.Shape == ImageShape.RoundedRectangle ? d.CornerRadius + gap : shortSide * 0.3f;
+        float roundness = shortSide > 0f ? Math.Clamp(corner * 2f / shortSide, 0f, 1f) : 0f;
+        DrawRectangleRoundedLinesEx(R(outer), roundness, 12, thick * 3f, glow);
+        DrawRectangleRoundedLinesEx(R(outer), roundness, 12, thick, line);
     }
 
     /// <summary>Draws text in the UI font, for the overlay.</summary>

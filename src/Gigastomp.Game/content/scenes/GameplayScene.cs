@@ -65,8 +65,6 @@ public static class GameplayScene
 
     private static void WireScreens(GameplayScript_Handler gsh, Hud hud, Screens s)
     {
-        hud.Root.AddComponent<BlockedByScreens>().Screens = s.Modal;
-
         gsh.Objective_Stars = hud.Objective_Stars;
         gsh.gpButtons = hud.gpButtons;
         gsh.Gameplay_Timer = hud.Gameplay_Timer;

@@ -33,6 +33,7 @@ public static class MenuScene
         orbit.Centre = city.Centre.Position;
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
+        canvas.GetComponent<Canvas>()!.IsMenu = true;
         var menu = canvas.AddComponent<PlaceholderMenu>();
 
         Ui.Text(canvas, "Title", GameInfo.Title.ToUpperInvariant(), Ui.Top, new Vector2(0f, 70f), new Vector2(1500f, 190f), 170f, Theme.Accent, bold: true, outline: true);

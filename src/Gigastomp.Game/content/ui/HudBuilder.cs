@@ -182,6 +182,7 @@ public static class HudBuilder
         Ui.Text(panel, "Offer title", "UNLEASH A RAMPAGE", Ui.Top, new Vector2(0f, 40f), new Vector2(780f, 70f), Theme.Heading, Theme.Gold, bold: true);
         Ui.Text(panel, "Offer body", "Watch a short video to charge your rage at once.", Ui.Centre, new Vector2(0f, -20f), new Vector2(760f, 100f), Theme.Body, Theme.TextDim);
         hud.CloseRewardedButton = Ui.Button(panel, "CloseRewardedDialogue", "NO THANKS", Ui.Bottom, new Vector2(-200f, -44f), new Vector2(320f, 100f), Theme.Neutral);
+        hud.CloseRewardedButton.IsCancel = true;
         hud.WatchRewardedButton = Ui.Button(panel, "ShowRewardedAd", "WATCH", Ui.Bottom, new Vector2(200f, -44f), new Vector2(320f, 100f), Theme.Confirm, icon: "play");
 
         hud.RewardedDialogue = Ui.Modal(root, "RewardedDialogue");
@@ -190,5 +191,6 @@ public static class HudBuilder
         Ui.Paint(Ui.Node(done, "Reward coin", Ui.Centre, new Vector2(0f, 10f), new Vector2(110f, 110f)), Theme.IconOnly, ImageShape.Circle).Icon = "coin";
         var ok = Ui.Button(done, "RewardedDialogueOk", "OK", Ui.Bottom, new Vector2(0f, -40f), new Vector2(300f, 96f), Theme.Confirm);
         ok.OnClick.AddListener(() => hud.RewardedDialogue.SetActive(false));
+        ok.IsCancel = true;
     }
 }

@@ -38,8 +38,6 @@ public sealed class Screens
     public EndScreenSummary FailSummary = null!;
     public Button FailHome = null!, FailMonsters = null!, FailRestart = null!;
 
-    /// <summary>Every screen that takes the HUD's presses away while it is up.</summary>
-    public List<GameObject> Modal => [objDialoug, pauseScreen, completeScreen, failedScreen];
 }
 
 /// <summary>
@@ -66,9 +64,8 @@ public static class ScreensBuilder
 
     private static void BuildLoading(Screens s, GameObject canvas, float seconds)
     {
-        s.loadingScreen = Ui.Cover(canvas, "loadingScreen", active: false);
-        Ui.Paint(s.loadingScreen, Theme.LoadingBackground, ImageShape.Rectangle);
-        s.loadingScreen.AddComponent<ControlGroup>().BlocksPresses = true;
+        // A modal cover drawn over everything: no press of any kind reaches the match behind it.
+        s.loadingScreen = Ui.Modal(canvas, "loadingScreen", dim: Theme.LoadingBackground);
         var band = Ui.Panel(s.loadingScreen, "Loading band", Ui.Centre, new Vector2(0f, -60f), new Vector2(1920f, 260f), new UiColor(255, 255, 255, 10), 0f).GameObject;
         Ui.Text(band, "Loading title", GameInfo.Title.ToUpperInvariant(), Ui.Centre, new Vector2(0f, -20f), new Vector2(1400f, 170f), 150f, Theme.Accent, bold: true, outline: true);
         Ui.Text(band, "Loading subtitle", "THE CITY TREMBLES", Ui.Bottom, new Vector2(0f, -14f), new Vector2(900f, 44f), Theme.Small, Theme.TextDim, bold: true);
@@ -95,6 +92,7 @@ public static class ScreensBuilder
             s.objText.Add(Ui.Text(row, $"objText{i + 1}", "", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(830f, 70f), 34f, i == 0 ? Theme.Text : Theme.TextDim, TextAlign.Left, bold: i == 0));
         }
         s.ObjDialogueOk_Btn = Ui.Button(card, "ObjDialogueOk_Btn", "LET'S STOMP", Ui.Bottom, new Vector2(0f, -44f), new Vector2(440f, 110f), Theme.Confirm);
+        s.ObjDialogueOk_Btn.IsCancel = true;
     }
 
     private static void BuildSkip(Screens s, GameObject canvas)
@@ -111,6 +109,7 @@ public static class ScreensBuilder
         Ribbon(card, "Pause ribbon", "PAUSED", Theme.Neutral);
         Ui.Text(card, "Pause note", "The city waits for your return.", Ui.Centre, new Vector2(0f, -30f), new Vector2(760f, 60f), Theme.Body, Theme.TextDim);
         s.PauseResume = Ui.Button(card, "resumeGameplay", "RESUME", Ui.Bottom, new Vector2(0f, -50f), new Vector2(440f, 120f), Theme.Confirm, icon: "play");
+        s.PauseResume.IsCancel = true;
 
         var bar = LowerBar(s.pauseScreen, "Pause_LowerBar");
         s.Pause_LowerBar = Ui.Animate(bar, ViewTransition.SlideFromBottom);

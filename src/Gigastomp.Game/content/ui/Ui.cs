@@ -141,7 +141,10 @@ public static class Ui
         return view;
     }
 
-    /// <summary>A full-screen dimmed backdrop that stops presses reaching what lies behind it.</summary>
+    /// <summary>
+    /// A modal cover: a full-screen dimmed backdrop that no press of any kind (pointer, key, pad, script) passes,
+    /// and the screen the keyboard and pad focus moves on while it is the topmost one.
+    /// </summary>
     public static GameObject Modal(GameObject parent, string name, bool active = false, UiColor? dim = null)
     {
         var go = Cover(parent, name, active);

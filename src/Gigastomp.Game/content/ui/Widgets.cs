@@ -57,22 +57,6 @@ public sealed class LoadingProgress : Behaviour
     }
 }
 
-/// <summary>Makes its object's control group take no presses or keys while any of <see cref="Screens"/> is up.</summary>
-public sealed class BlockedByScreens : Behaviour
-{
-    public List<GameObject> Screens = [];
-    [NonSerialized] private ControlGroup? group;
-
-    public override void Awake() => group = GetComponent<ControlGroup>() ?? GameObject.AddComponent<ControlGroup>();
-
-    public override void LateUpdate()
-    {
-        bool blocked = false;
-        foreach (var screen in Screens) blocked |= screen.IsAlive() && screen.ActiveInHierarchy;
-        if (group != null) group.Interactable = !blocked;
-    }
-}
-
 /// <summary>The numbers of an end screen, read when the screen opens.</summary>
 public sealed class EndScreenSummary : Behaviour
 {

@@ -67,7 +67,7 @@ public class LevelModelTests : MatchTest
     public static TheoryData<object?, float> SavedLengths => new()
     {
         { null, 180f },                     // none saved
-        { 180, 180f },                      // saved as an int
+        { 240, 240f },                      // saved as an int
         { 300f, 300f },
         { 0f, 180f },
         { -30f, 180f },

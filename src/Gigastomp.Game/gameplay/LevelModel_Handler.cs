@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game;
@@ -120,8 +119,7 @@ public sealed class LevelModel_Handler : Behaviour
         {
             CurrentTime += Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
-            minutes = Math.Floor(CurrentTime / 60f).ToString("00", CultureInfo.InvariantCulture);
-            seconds = (CurrentTime % 60f).ToString("00", CultureInfo.InvariantCulture);
+            (minutes, seconds) = TimerScript.Split(CurrentTime);
         }
     }
 

@@ -48,8 +48,17 @@ public sealed class TimerScript : Behaviour
     /// <summary>Minutes ":" seconds of the rounded remaining time: 179.7 reads "03:00", 179.4 reads "02:59".</summary>
     public static string Format(float time) => Format(ShownSeconds(time));
 
-    private static string Format(long seconds) =>
-        (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>The minutes and the seconds of a time rounded to whole seconds, each as at least two digits: 119.7 gives "02" and "00".</summary>
+    public static (string Minutes, string Seconds) Split(float time) => Split(ShownSeconds(time));
+
+    private static string Format(long seconds)
+    {
+        var (m, s) = Split(seconds);
+        return m + ":" + s;
+    }
+
+    private static (string, string) Split(long seconds) =>
+        ((seconds / 60).ToString("00", CultureInfo.InvariantCulture), (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
     public override void LateUpdate()
     {

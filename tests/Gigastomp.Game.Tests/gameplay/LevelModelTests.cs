@@ -198,6 +198,8 @@ public class LevelModelTests : MatchTest
         Assert.InRange(model.CurrentTime, 64.9f, 65.2f);
         Assert.Equal("01", model.minutes);
         Assert.Equal("05", model.seconds);
+        Host.RunFor(119.75f - model.CurrentTime);
+        Assert.Equal(("02", "00"), (model.minutes, model.seconds));   // never ":60"
 
         Gsh.levelFail_CompleteStatusEvent(false);
         float stopped = model.CurrentTime;

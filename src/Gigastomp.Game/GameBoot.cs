@@ -22,13 +22,6 @@ public static class GameBoot
         if (mode.HasValue) GameConstants.CurrentGameMode = mode.Value;
         if (monster.HasValue) GameConstants.CurrentSelectedCharacter = monster.Value;
         if (opponent.HasValue) GameConstants.CurrentOpponentCharacter = opponent.Value;
-        if (level.HasValue) Services.Prefs.SetInt(PrefKeys.SelectedLevel, level.Value);
-        // A timed match started straight from the command line gets the menu's shortest length unless one is saved.
-        bool timed = GameConstants.CurrentGameMode is GameConstants.FreeMode or GameConstants.ChallengeMode;
-        if (timed && !Services.Prefs.HasKey(GameConstants.FreeandChallengeModeTimerPref))
-            Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, DefaultMatchSeconds);
+        if (level.HasValue) SavedGame.SetInt(PrefKeys.SelectedLevel, level.Value);
     }
-
-    /// <summary>The length of a free or challenge match when none was chosen yet.</summary>
-    public const float DefaultMatchSeconds = 180f;
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gigastomp.Game;
 using Gigastomp.Game.Content.Levels;
 
 namespace Gigastomp.Desktop;
@@ -75,7 +76,7 @@ internal static class CommandLine
         var pref = new Option<(string, object)[]>("--pref")
         {
             HelpName = "KEY=VALUE",
-            Description = "Store a saved-game value before the game starts: an int, or a float when VALUE has a decimal point. Repeatable.",
+            Description = "Store a saved-game value before the game starts, with the key's own type (a flag is 0 or 1); a key the game does not use takes an int, or a float when VALUE has a decimal point. Repeatable.",
             Arity = ArgumentArity.ZeroOrMore,
             AllowMultipleArgumentsPerToken = false,
             CustomParser = ParsePrefs,
@@ -204,7 +205,10 @@ internal static class CommandLine
         return list.ToArray();
     }
 
-    /// <summary>KEY=VALUE: an int, or a float when the value has a decimal point.</summary>
+    /// <summary>
+    /// KEY=VALUE with the type the saved game gives the key; a key it does not use takes an int, or a float when
+    /// the value has a decimal point.
+    /// </summary>
     internal static string? ParsePref(string token, out string key, out object value)
     {
         key = "";
@@ -214,7 +218,8 @@ internal static class CommandLine
         key = token[..eq];
         var text = token[(eq + 1)..];
         if (key.Any(char.IsWhiteSpace)) return $"--pref key '{key}' contains a space";
-        if (text.Contains('.'))
+        var type = SavedGame.Find(key)?.Type;
+        if (type == PrefType.Float || (type == null && text.Contains('.')))
         {
             if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                     CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
@@ -223,7 +228,10 @@ internal static class CommandLine
             return null;
         }
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
-            return $"--pref {key}: '{text}' is not a whole number (write a decimal point for a float)";
+            return type == null
+                ? $"--pref {key}: '{text}' is not a whole number (write a decimal point for a float)"
+                : $"--pref {key}: '{text}' is not a whole number";
+        if (type == PrefType.Flag && i is not (0 or 1)) return $"--pref {key}: a flag is 0 or 1, not '{text}'";
         value = i;
         return null;
     }

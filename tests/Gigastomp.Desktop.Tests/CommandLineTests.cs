@@ -22,6 +22,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--pref Coins")]
     [InlineData("--pref Coins=lots")]
     [InlineData("--pref =3")]
+    [InlineData("--pref TotalCoinsEarned=2.5")]   // an int key takes a whole number
+    [InlineData("--pref FirstTimeEntry=2")]       // a flag is 0 or 1
     [InlineData("--headless --screenshot a.png")]
     [InlineData("--start sandbox --mode 1")]
     [InlineData("--headless --script bad.txt")]
@@ -34,6 +36,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(r.ErrLines.Length == 1, r.ToString());
         if (args.Contains("bad.txt")) Assert.StartsWith("bad.txt:2: wait soon:", r.ErrLines[0]);
         Assert.False(Directory.Exists(game.DataDir) && args.Contains("--pref"), "a rejected run wrote saved data");
+    }
+
+    [Theory]
+    [InlineData("FreeandChallengeModeTimerPref=180", 180f)]   // a float key takes a float, with a decimal point or not
+    [InlineData("FreeandChallengeModeTimerPref=90.5", 90.5f)]
+    [InlineData("TotalCoinsEarned=250", 250)]
+    [InlineData("LevelButtonStars3=2", 2)]                     // composed keys take their prefix's type
+    [InlineData("Coins=250", 250)]                             // a key the game does not use: an int
+    [InlineData("Volume=0.5", 0.5f)]                           // or a float, with a decimal point
+    public void A_pref_is_stored_with_its_keys_own_type(string token, object expected)
+    {
+        Assert.Null(CommandLine.ParsePref(token, out _, out var value));
+        Assert.Equal(expected, value);
     }
 
     [Fact]
@@ -62,7 +77,7 @@ public sealed class CommandLineTests : IDisposable
             dump out/state.json
             """);
         var r = game.Run("--headless", "--start", "sandbox", "--script", "press.txt", "--data-dir", game.DataDir,
-            "--pref", "Coins=250", "--pref", "MusicLevel=0.5");
+            "--pref", "Coins=250", "--pref", "Volume=0.5");
         Assert.True(r.Code == 0, r.ToString());
 
         using var dump = JsonDocument.Parse(File.ReadAllText(game.PathOf("out/state.json")));
@@ -81,7 +96,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("SandboxCanvas/SandboxPanel/SandboxCount", count.GetProperty("path").GetString());
         var prefs = root.GetProperty("prefs");
         Assert.Equal(250, prefs.GetProperty("Coins").GetInt32());
-        Assert.Equal(0.5f, prefs.GetProperty("MusicLevel").GetSingle());
+        Assert.Equal(0.5f, prefs.GetProperty("Volume").GetSingle());
         Assert.Contains("\"Coins\": 250", File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")));
     }
 

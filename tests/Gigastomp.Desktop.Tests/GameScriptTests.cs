@@ -29,18 +29,30 @@ public sealed class GameScriptTests : IDisposable
         JsonDocument.Parse(File.ReadAllText(game.PathOf(dumpName))).RootElement.GetProperty("prefs");
 
     [Fact]
-    public void Story_level_one_plays_through_to_the_complete_screen_and_pays_its_reward()
+    public void Story_level_one_left_alone_ends_on_the_failed_screen_and_pays_nothing()
     {
         Play("story-level-1.txt", "--mode", "0", "--level", "0");
 
         var events = File.ReadAllLines(Path.Combine(game.DataDir, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
         Assert.Contains("UI_Progression_StartLevel_Gameplay_StoryMode_1", events);
-        Assert.Contains("UI_Progression_EndLevel_Gameplay_StoryMode_1", events);
+        Assert.Contains("UI_Progression_FailedLevel_Gameplay_StoryMode_1", events);
+        Assert.DoesNotContain("UI_Progression_EndLevel_Gameplay_StoryMode_1", events);
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")));
         int coins = saved.RootElement.GetProperty("ints").GetProperty(PrefKeys.TotalCoinsEarned).GetInt32();
-        Assert.Equal(GameConstants.FirstTimeEntryCoins + EconomyData.LevelRewards[0], coins);
+        Assert.Equal(GameConstants.FirstTimeEntryCoins, coins);
+    }
+
+    [Fact]
+    public void A_free_match_given_a_whole_number_of_seconds_runs_its_full_clock()
+    {
+        Play("free-mode-clock.txt", "--mode", "1", "--pref", "FreeandChallengeModeTimerPref=180");
+
+        // 3 s of loading, the clock down to its last half second, 2 s to the end screen.
+        using var dump = JsonDocument.Parse(File.ReadAllText(game.PathOf("free-mode-clock.json")));
+        Assert.InRange(dump.RootElement.GetProperty("time").GetDouble(), 183.5, 186);
+        Assert.Equal(180f, Prefs("free-mode-clock.json").GetProperty(GameConstants.FreeandChallengeModeTimerPref).GetSingle());
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class BuildingsHealth : Behaviour
         if (gsh != null)
         {
             gsh.BuildingsCounter++;
-            if (gsh.selectedLevel == 0) GameConstants.SavePrefsData(GameConstants.BuildingDestroyPref_Level1, gsh.BuildingsCounter);
+            if (gsh.PlaysFirstStoryLevel) GameConstants.SavePrefsData(GameConstants.BuildingDestroyPref_Level1, gsh.BuildingsCounter);
             GameConstants.SavePrefsData(GameConstants.BuildingsDestroyPref, gsh.BuildingsCounter);
         }
         StartRoutine(WaitForBuildingsDestroy());

@@ -5,7 +5,7 @@ namespace Gigastomp.Game;
 
 /// <summary>
 /// Process-wide game state (kept across scene loads, not across restarts), the shared key names of the saved
-/// game, and thin helpers over the preference store.
+/// game (their types and defaults are in <see cref="SavedGame"/>), and thin helpers over the preference store.
 /// </summary>
 public static class GameConstants
 {
@@ -72,17 +72,17 @@ public static class GameConstants
     /// <summary>A prefix followed by the decimal index, no separator or padding: ("UnlockedCharacter", 3) → "UnlockedCharacter3".</summary>
     public static string ComposeKey(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Stores the int and flushes the store.</summary>
+    /// <summary>Stores the int (with the key's own type) and flushes the store.</summary>
     public static void SavePrefsData(string Prefs, int value)
     {
-        PreferenceStore.SetInt(Prefs, value);
+        SavedGame.SetInt(Prefs, value);
         PreferenceStore.Flush();
     }
 
-    /// <summary>Stores the float and flushes the store.</summary>
+    /// <summary>Stores the float (with the key's own type) and flushes the store.</summary>
     public static void SavePrefsData(string Prefs, float value)
     {
-        PreferenceStore.SetFloat(Prefs, value);
+        SavedGame.SetFloat(Prefs, value);
         PreferenceStore.Flush();
     }
 

@@ -23,7 +23,7 @@ public sealed class StoreManager : Behaviour
     /// <summary>When this wallet started: the origin of both play-time timers.</summary>
     [NonSerialized] public DateTime prevTime;
 
-    /// <summary>Day of the month at start, 1..31.</summary>
+    /// <summary>The date at start as yyyymmdd, the form "PrevDay" holds.</summary>
     [NonSerialized] public int currentDay;
 
     /// <summary>The registered wallet if it is alive, else null.</summary>
@@ -43,27 +43,31 @@ public sealed class StoreManager : Behaviour
     {
         if (!IsRegistered) return;
 
-        if (GameConstants.ReturnIntPrefsData(GameConstants.FirstTimeEntry, 0) == 0)
+        // The coins before the flag, saved together: a stop in between must not leave a new player without them.
+        if (!SavedGame.IsSet(GameConstants.FirstTimeEntry))
         {
-            GameConstants.SavePrefsData(GameConstants.FirstTimeEntry, 1);
             SetTotalEarnedCoins(Coins.Add(GetTotalEarnedCoins(), GameConstants.FirstTimeEntryCoins));
+            GameConstants.SavePrefsData(GameConstants.FirstTimeEntry, 1);
         }
 
         prevTime = Services.Clock.Now;
-        if (PreferenceStore.GetInt(GameConstants.CheckForOnline1Minute) == 0)
+        if (!SavedGame.IsSet(GameConstants.CheckForOnline1Minute))
             StartRoutine(OnlineFor1MinuteTimer());
 
-        currentDay = Services.Clock.Now.Day;
-        if (currentDay != PreferenceStore.GetInt(GameConstants.PrevDay))
+        currentDay = DateKey(Services.Clock.Now);
+        if (currentDay != SavedGame.GetInt(GameConstants.PrevDay))
         {
-            PreferenceStore.SetInt(GameConstants.DailyOnlineFor10Minute, 0);
+            SavedGame.SetInt(GameConstants.DailyOnlineFor10Minute, 0);
             StartRoutine(DailyOnlineFor10MinuteTimer());
         }
     }
 
+    /// <summary>The whole date as one number, yyyymmdd: the same day of another month or year is another day.</summary>
+    public static int DateKey(DateTime when) => when.Year * 10000 + when.Month * 100 + when.Day;
+
     public int GetTotalEarnedCoins()
     {
-        TotalCoinsEarned = PreferenceStore.GetInt(PrefKeys.TotalCoinsEarned);
+        TotalCoinsEarned = SavedGame.GetInt(PrefKeys.TotalCoinsEarned);
         return TotalCoinsEarned;
     }
 
@@ -71,7 +75,7 @@ public sealed class StoreManager : Behaviour
     public void SetTotalEarnedCoins(int temp)
     {
         TotalCoinsEarned = temp;
-        PreferenceStore.SetInt(PrefKeys.TotalCoinsEarned, temp);
+        SavedGame.SetInt(PrefKeys.TotalCoinsEarned, temp);
     }
 
     /// <summary>Adds (or with a negative amount, takes) coins, stopping at the ends of the int range.</summary>
@@ -113,10 +117,10 @@ public sealed class StoreManager : Behaviour
         do yield return Wait.ForSeconds(1f);
         while (ElapsedMinutes() < 1);
 
-        if (PreferenceStore.GetInt(GameConstants.CheckForOnline1Minute) == 0)
+        if (!SavedGame.IsSet(GameConstants.CheckForOnline1Minute))
         {
-            PreferenceStore.SetInt(GameConstants.CheckForOnline1Minute, 1);
-            PreferenceStore.SetInt(GameConstants.OnlineFor1Minute, 1);
+            SavedGame.SetInt(GameConstants.CheckForOnline1Minute, 1);
+            SavedGame.SetInt(GameConstants.OnlineFor1Minute, 1);
         }
         GameLog.Info("1 minute passed");
     }
@@ -126,9 +130,9 @@ public sealed class StoreManager : Behaviour
         do yield return Wait.ForSeconds(1f);
         while (ElapsedMinutes() < 10);
 
-        if (PreferenceStore.GetInt(GameConstants.DailyOnlineFor10Minute) == 0)
-            PreferenceStore.SetInt(GameConstants.DailyOnlineFor10Minute, 1);
-        PreferenceStore.SetInt(GameConstants.PrevDay, currentDay);
+        if (!SavedGame.IsSet(GameConstants.DailyOnlineFor10Minute))
+            SavedGame.SetInt(GameConstants.DailyOnlineFor10Minute, 1);
+        SavedGame.SetInt(GameConstants.PrevDay, currentDay);
         GameLog.Info("10 minute passed");
     }
 }

@@ -39,6 +39,18 @@ public sealed partial class GameplayScript_Handler
         else levelFailedDialoug();
     }
 
+    /// <summary>
+    /// The countdown ran out. Free and challenge matches, and levels whose objective is to hold out until then, are
+    /// completed; a story or VS match whose primary objectives are not met fails.
+    /// </summary>
+    public void levelTimeUp()
+    {
+        var model = currentLevelModel;
+        bool completed = Mode is GameConstants.FreeMode or GameConstants.ChallengeMode
+            || model == null || model.SurviveCountdown || model.Objective >= model.LevelObjectives;
+        levelFail_CompleteStatusEvent(completed);
+    }
+
     /// <summary>Counts one primary objective of the level.</summary>
     public void levelCompleteCalled() => currentLevelModel?.LevelCompleteEvent();
 
@@ -59,12 +71,11 @@ public sealed partial class GameplayScript_Handler
         }
         else
         {
-            balance = PreferenceStore.GetInt(PrefKeys.TotalCoinsEarned);
+            balance = SavedGame.GetInt(PrefKeys.TotalCoinsEarned);
         }
         if (balance >= TotalCashGoal)
         {
-            PreferenceStore.SetInt(GameConstants.Gain2000TotalCash, 1);
-            PreferenceStore.Flush();
+            GameConstants.SavePrefsData(GameConstants.Gain2000TotalCash, 1);
         }
 
         ShowStars(Complete_HighilitedStars);
@@ -117,20 +128,26 @@ public sealed partial class GameplayScript_Handler
         if (AdsManger.instance.IsAlive()) AdsManger.instance.ShowInterstitial(placement);
     }
 
-    /// <summary>Next button: the following story level, or home after the last one.</summary>
+    /// <summary>
+    /// Next button: the following story level, or home after the last one. Outside story mode another match of the
+    /// same mode, leaving "SelectedLevel" as it is.
+    /// </summary>
     public void next()
     {
         AnalyticsLog.Log("UI_Displayed_LevelComplete_GamePlay_NextButton");
         playButtonSound();
         Time.TimeScale = 1f;
 
-        int level = PreferenceStore.GetInt(PrefKeys.SelectedLevel, 0);
-        if (level >= Levels.Count - 1)
+        if (Mode == GameConstants.StoryMode)
         {
-            home();
-            return;
+            int level = SavedGame.GetInt(PrefKeys.SelectedLevel);
+            if (level >= Levels.Count - 1)
+            {
+                home();
+                return;
+            }
+            SavedGame.SetInt(PrefKeys.SelectedLevel, level + 1);
         }
-        PreferenceStore.SetInt(PrefKeys.SelectedLevel, level + 1);
         SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
     }
 }

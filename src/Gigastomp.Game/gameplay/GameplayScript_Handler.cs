@@ -76,6 +76,9 @@ public sealed partial class GameplayScript_Handler : Behaviour
     public GameObject? spawnedLevel;
     public LevelModel_Handler? currentLevelModel;
 
+    /// <summary>A story match of the first level (the other modes keep the last story level in <see cref="selectedLevel"/>).</summary>
+    public bool PlaysFirstStoryLevel => Mode == GameConstants.StoryMode && selectedLevel == 0;
+
     /// <summary>The objective dialogue has been opened once.</summary>
     public bool primaryObjectives;
 
@@ -107,17 +110,18 @@ public sealed partial class GameplayScript_Handler : Behaviour
             instance = this;
             gsh = this;
         }
-        Gameplay_Timer?.SetActive(Mode is GameConstants.FreeMode or GameConstants.ChallengeMode);
+        // The clock decides story levels as well as timed matches, so they show it too.
+        Gameplay_Timer?.SetActive(Mode is GameConstants.StoryMode or GameConstants.FreeMode or GameConstants.ChallengeMode);
     }
 
     public override void Start()
     {
         BindCombatControls();
         Time.TargetFrameRate = 60;
-        selectedLevel = PreferenceStore.GetInt(PrefKeys.SelectedLevel, 0);
+        selectedLevel = SavedGame.GetInt(PrefKeys.SelectedLevel);
 
         if (SoundManager.soundManager.IsAlive()) SoundManager.soundManager.PlayGameplayMusic(GameplayMusicVolume);
-        if (PreferenceStore.GetInt(PrefKeys.ComingFromGP) == 0) PreferenceStore.SetInt(PrefKeys.ComingFromGP, 1);
+        if (!SavedGame.IsSet(PrefKeys.ComingFromGP)) SavedGame.SetInt(PrefKeys.ComingFromGP, 1);
 
         if (Mode == GameConstants.StoryMode)
         {
@@ -126,7 +130,7 @@ public sealed partial class GameplayScript_Handler : Behaviour
             AnalyticsLog.Log("UI_Progression_StartLevel_Gameplay_StoryMode_" + number);
         }
 
-        if (PreferenceStore.GetInt(PrefKeys.IsGameTutorialShownFirstTime) == 1)
+        if (SavedGame.IsSet(PrefKeys.IsGameTutorialShownFirstTime))
         {
             spawnLevel(selectedLevel);
             if ((uint)selectedLevel < (uint)LevelsBuilding.Count) LevelsBuilding[selectedLevel].SetActive(false);
@@ -187,7 +191,7 @@ public sealed partial class GameplayScript_Handler : Behaviour
     /// <summary>The lifetime damage total "TotalDamage".</summary>
     public int GetTotalDamage()
     {
-        TotalDamage = PreferenceStore.GetInt(PrefKeys.TotalDamage, 0);
+        TotalDamage = SavedGame.GetInt(PrefKeys.TotalDamage);
         return TotalDamage;
     }
 
@@ -195,7 +199,7 @@ public sealed partial class GameplayScript_Handler : Behaviour
     public void SetTotalDamage(int temp)
     {
         TotalDamage = temp;
-        PreferenceStore.SetInt(PrefKeys.TotalDamage, temp);
+        SavedGame.SetInt(PrefKeys.TotalDamage, temp);
     }
 
     /// <summary>Adds a damage score to the lifetime total, which stops at the largest int; returns the new total.</summary>
@@ -208,7 +212,7 @@ public sealed partial class GameplayScript_Handler : Behaviour
     /// <summary>The objective-star total "TotalStars".</summary>
     public int GetTotalStars()
     {
-        TotalStars = PreferenceStore.GetInt(PrefKeys.TotalStars, 0);
+        TotalStars = SavedGame.GetInt(PrefKeys.TotalStars);
         return TotalStars;
     }
 
@@ -216,7 +220,7 @@ public sealed partial class GameplayScript_Handler : Behaviour
     public void SetTotalStars(int temp)
     {
         TotalStars = temp;
-        PreferenceStore.SetInt(PrefKeys.TotalStars, temp);
+        SavedGame.SetInt(PrefKeys.TotalStars, temp);
     }
 
     private IEnumerator<Wait> LoadingScreenRoutine()

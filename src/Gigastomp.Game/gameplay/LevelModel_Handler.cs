@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game;
@@ -34,6 +33,9 @@ public sealed class LevelModel_Handler : Behaviour
 
     /// <summary>Primary objectives that complete the level.</summary>
     public int LevelObjectives;
+
+    /// <summary>Holding out until the countdown ends is the level's primary objective: the clock's end completes it.</summary>
+    public bool SurviveCountdown;
 
     /// <summary>Primary objectives completed so far.</summary>
     public int Objective;
@@ -75,10 +77,13 @@ public sealed class LevelModel_Handler : Behaviour
         int mode = GameConstants.CurrentGameMode;
         if (timerScript != null)
         {
+            // The saved length is read in range: a missing or unusable one plays the default, and none runs past an hour.
             timerScript.time = mode is GameConstants.FreeMode or GameConstants.ChallengeMode
-                ? PreferenceStore.GetFloat(GameConstants.FreeandChallengeModeTimerPref, 0f)
+                ? SavedGame.GetFloat(GameConstants.FreeandChallengeModeTimerPref)
                 : timeAloted;
             timerScript.timerText = gsh?.timerText;
+            // The clock shows the length it will count from until it starts.
+            if (timerScript.timerText != null) timerScript.timerText.Text = TimerScript.Format(timerScript.time);
         }
 
         if (gsh != null)
@@ -114,8 +119,7 @@ public sealed class LevelModel_Handler : Behaviour
         {
             CurrentTime += Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
-            minutes = Math.Floor(CurrentTime / 60f).ToString("00", CultureInfo.InvariantCulture);
-            seconds = (CurrentTime % 60f).ToString("00", CultureInfo.InvariantCulture);
+            (minutes, seconds) = TimerScript.Split(CurrentTime);
         }
     }
 
@@ -162,8 +166,7 @@ public sealed class LevelModel_Handler : Behaviour
         var wallet = StoreManager.Instance;
         if (gsh != null && gsh.selectedLevel == 0 && wallet != null && wallet.GetTotalEarnedCoins() >= Level1CashGoal)
         {
-            PreferenceStore.SetInt(GameConstants.Gain500CashinLevel1, 1);
-            PreferenceStore.Flush();
+            GameConstants.SavePrefsData(GameConstants.Gain500CashinLevel1, 1);
         }
     }
 
@@ -179,10 +182,10 @@ public sealed class LevelModel_Handler : Behaviour
 
         var gsh = Controller;
         if (gsh != null) gsh.SetTotalStars(gsh.GetTotalStars() + 1);
-        else PreferenceStore.SetInt(PrefKeys.TotalStars, PreferenceStore.GetInt(PrefKeys.TotalStars) + 1);
+        else SavedGame.SetInt(PrefKeys.TotalStars, SavedGame.GetInt(PrefKeys.TotalStars) + 1);
 
-        string best = GameConstants.ComposeKey(GameConstants.LevelButtonStarsPref, PreferenceStore.GetInt(PrefKeys.SelectedLevel, 0));
-        if (PreferenceStore.GetInt(best) < Stars) PreferenceStore.SetInt(best, Stars);
+        string best = GameConstants.ComposeKey(GameConstants.LevelButtonStarsPref, SavedGame.GetInt(PrefKeys.SelectedLevel));
+        if (SavedGame.GetInt(best) < Stars) SavedGame.SetInt(best, Stars);
     }
 
     public void ObjectiveStarsShow1() => ShowHudStar(0);

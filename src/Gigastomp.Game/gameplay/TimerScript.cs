@@ -5,7 +5,8 @@ namespace Gigastomp.Game;
 
 /// <summary>
 /// The level's countdown. Starts counting when its object is first activated; at 0.5 seconds or less it
-/// completes the match once and switches itself off.
+/// reports the end of the clock to the gameplay controller once (<see cref="GameplayScript_Handler.levelTimeUp"/>)
+/// and switches itself off.
 /// </summary>
 public sealed class TimerScript : Behaviour
 {
@@ -28,36 +29,43 @@ public sealed class TimerScript : Behaviour
         {
             time -= Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
-            if (timerText != null && ShownKey(time) != shownKey)
+            // The label is rebuilt only when the second it shows changes; both come from the same rounded count.
+            long shown = ShownSeconds(time);
+            if (timerText != null && shown != shownSeconds)
             {
-                shownKey = ShownKey(time);
-                timerText.Text = Format(time);
+                shownSeconds = shown;
+                timerText.Text = Format(shown);
             }
         }
     }
 
-    [NonSerialized] private long shownKey = long.MinValue;
+    [NonSerialized] private long shownSeconds = long.MinValue;
 
-    // What Format shows (whole minutes, the rounded seconds and the sign), so the label is only rebuilt when it changes.
-    private static long ShownKey(float time)
+    /// <summary>The remaining time rounded to whole seconds (never below 0), the count the clock shows.</summary>
+    public static long ShownSeconds(float time) =>
+        float.IsFinite(time) && time > 0f ? (long)Math.Round((double)time, MidpointRounding.AwayFromZero) : 0;
+
+    /// <summary>Minutes ":" seconds of the rounded remaining time: 179.7 reads "03:00", 179.4 reads "02:59".</summary>
+    public static string Format(float time) => Format(ShownSeconds(time));
+
+    /// <summary>The minutes and the seconds of a time rounded to whole seconds, each as at least two digits: 119.7 gives "02" and "00".</summary>
+    public static (string Minutes, string Seconds) Split(float time) => Split(ShownSeconds(time));
+
+    private static string Format(long seconds)
     {
-        double rest = time % 60f;
-        long minutes = (long)Math.Floor(time / 60f);
-        long secs = (long)Math.Round(rest, MidpointRounding.AwayFromZero);
-        return (minutes << 20) ^ (secs << 1) ^ (rest < 0 ? 1 : 0);
+        var (m, s) = Split(seconds);
+        return m + ":" + s;
     }
 
-    /// <summary>Whole minutes, then the seconds rounded: 179.7 reads "02:60", 179.4 reads "02:59".</summary>
-    public static string Format(float time) =>
-        Math.Floor(time / 60f).ToString("00", CultureInfo.InvariantCulture) + ":" +
-        (time % 60f).ToString("00", CultureInfo.InvariantCulture);
+    private static (string, string) Split(long seconds) =>
+        ((seconds / 60).ToString("00", CultureInfo.InvariantCulture), (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
     public override void LateUpdate()
     {
         if (time > ExpiresAt || stopTimer) return;
         stopTimer = true;
         var gsh = GameplayScript_Handler.gsh;
-        if (gsh.IsAlive()) gsh.levelFail_CompleteStatusEvent(true);
+        if (gsh.IsAlive()) gsh.levelTimeUp();
         GameObject.SetActive(false);
     }
 }

@@ -4,7 +4,10 @@ using System.Text.Json;
 
 namespace Gigastomp.Runtime;
 
-/// <summary>Typed ints and floats under string keys. Missing keys (or keys of the other type) read as the caller's default.</summary>
+/// <summary>
+/// Typed ints and floats under string keys. Missing keys read as the caller's default; a value of the other
+/// numeric type is read converted.
+/// </summary>
 public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
@@ -27,8 +30,20 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
-    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    /// <summary>The int under the key; a float is rounded to the nearest and held within the int range, NaN reads as the default.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        float f = (float)v;
+        if (float.IsNaN(f)) return defaultValue;
+        return (int)Math.Clamp(Math.Round((double)f, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The float under the key; an int is read as the nearest float.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        !Values.TryGetValue(key, out var v) ? defaultValue : v is float f ? f : (int)v;
+
     public void SetInt(string key, int value) => Values[key] = value;
     public void SetFloat(string key, float value) => Values[key] = value;
     public bool HasKey(string key) => Values.ContainsKey(key);

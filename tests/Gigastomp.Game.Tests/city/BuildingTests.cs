@@ -118,10 +118,14 @@ public class BuildingTests : ArenaTest
     }
 
     [Theory]
-    [InlineData(0, 2)]
-    [InlineData(3, 0)]
-    public void Destroyed_buildings_are_saved_and_the_first_level_keeps_its_own_count(int level, int level1Count)
+    [InlineData(GameConstants.StoryMode, 0, 2)]
+    [InlineData(GameConstants.StoryMode, 3, 0)]
+    [InlineData(GameConstants.FreeMode, 0, 0)]        // other modes keep the last story level selected
+    [InlineData(GameConstants.ChallengeMode, 0, 0)]
+    [InlineData(GameConstants.VSMode, 0, 0)]
+    public void Destroyed_buildings_are_saved_and_the_first_story_level_keeps_its_own_count(int mode, int level, int level1Count)
     {
+        GameConstants.CurrentGameMode = mode;
         Gsh.selectedLevel = level;
         Collapse(Tower(40f));
         Collapse(Tower(60f));

@@ -45,7 +45,7 @@ public class GameConstantsTests : GameTest
 
         Assert.Equal(7, GameConstants.ReturnIntPrefsData("Missing", 7));
         Assert.Equal(0.5f, GameConstants.ReturnFloatPrefsData("Missing", 0.5f));
-        Assert.Equal(-1, GameConstants.ReturnIntPrefsData("Mixed", -1));   // a float is not an int
+        Assert.Equal(3, GameConstants.ReturnIntPrefsData("Mixed", -1));   // a float reads converted
     }
 
     [Fact]

@@ -67,12 +67,13 @@ public class OnlineTimerTests : GameTest
 
     public static TheoryData<int, int, DateTime, int, int> DailyStarts => new()
     {
-        // stored PrevDay, stored flag, start time, flag right after start, flag after ten minutes
-        { 0, 0, new DateTime(2026, 1, 1, 12, 0, 0), 0, 1 },     // first day ever
-        { 31, 1, new DateTime(2026, 1, 1, 12, 0, 0), 0, 1 },    // a new day withdraws yesterday's unclaimed reward
-        { 1, 1, new DateTime(2026, 1, 1, 18, 0, 0), 1, 1 },     // same day, not yet claimed
-        { 1, 0, new DateTime(2026, 1, 1, 18, 0, 0), 0, 0 },     // same day, already claimed
-        { 1, 0, new DateTime(2026, 2, 1, 18, 0, 0), 0, 0 },     // only the day of the month is compared
+        // stored PrevDay (yyyymmdd), stored flag, start time, flag right after start, flag after ten minutes
+        { 0, 0, new DateTime(2026, 1, 1, 12, 0, 0), 0, 1 },            // first day ever
+        { 20251231, 1, new DateTime(2026, 1, 1, 12, 0, 0), 0, 1 },     // a new day withdraws yesterday's unclaimed reward
+        { 20260101, 1, new DateTime(2026, 1, 1, 18, 0, 0), 1, 1 },     // same day, not yet claimed
+        { 20260101, 0, new DateTime(2026, 1, 1, 18, 0, 0), 0, 0 },     // same day, already claimed
+        { 20260101, 0, new DateTime(2026, 2, 1, 18, 0, 0), 0, 1 },     // the same day of the month, a month later
+        { 20260101, 0, new DateTime(2027, 1, 1, 18, 0, 0), 0, 1 },     // and a year later
     };
 
     [Theory]
@@ -88,7 +89,7 @@ public class OnlineTimerTests : GameTest
 
         PlayFor(TimeSpan.FromMinutes(10));
         Assert.Equal(afterTen, Stored(GameConstants.DailyOnlineFor10Minute));
-        Assert.Equal(afterTen == 1 && atStart == 0 ? start.Day : prevDay, Stored(GameConstants.PrevDay));
+        Assert.Equal(afterTen == 1 && atStart == 0 ? StoreManager.DateKey(start) : prevDay, Stored(GameConstants.PrevDay));
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public class OnlineTimerTests : GameTest
 
         PlayFor(Second);
         Assert.Equal(1, Stored(GameConstants.DailyOnlineFor10Minute));
-        Assert.Equal(1, Stored(GameConstants.PrevDay));
+        Assert.Equal(StoreManager.DateKey(Services.Clock.Now), Stored(GameConstants.PrevDay));
         Assert.Equal(1, LogCount("10 minute passed"));
     }
 

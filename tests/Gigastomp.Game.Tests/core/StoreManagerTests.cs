@@ -30,6 +30,27 @@ public class StoreManagerTests : GameTest
         Assert.Equal(100, store.GetInt(PrefKeys.TotalCoinsEarned));
     }
 
+    /// <summary>Keeps a copy of the values at each flush: what a stop right after it would leave on disk.</summary>
+    private sealed class FlushRecordingStore : MemoryPreferenceStore
+    {
+        public List<Dictionary<string, object>> Flushed { get; } = new();
+        public override void Flush() => Flushed.Add(Snapshot().ToDictionary(p => p.Key, p => p.Value));
+    }
+
+    [Fact]
+    public void The_first_start_coins_and_flag_are_saved_in_the_same_flush()
+    {
+        var store = new FlushRecordingStore();
+        Gigastomp.Runtime.Services.Prefs = store;
+
+        StartWallet();
+
+        // Every flush that says the grant was made also holds the coins.
+        var withFlag = store.Flushed.Where(f => f.TryGetValue(GameConstants.FirstTimeEntry, out var v) && (int)v == 1).ToList();
+        Assert.NotEmpty(withFlag);
+        Assert.All(withFlag, f => Assert.Equal(GameConstants.FirstTimeEntryCoins, f.GetValueOrDefault(PrefKeys.TotalCoinsEarned)));
+    }
+
     [Fact]
     public void The_first_wallet_stays_registered_and_survives_scene_loads()
     {
@@ -109,7 +130,7 @@ public class StoreManagerTests : GameTest
     [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]   // doubling a full balance
     [InlineData(1000, -1500, -500)]                          // the wallet never refuses a value
-    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(-500, 100, 100)]                             // but a negative balance reads as 0
     [InlineData(40, 60, 100)]
     public void Adding_coins_stops_at_the_ends_of_the_int_range(int balance, int amount, int expected)
     {

@@ -31,7 +31,7 @@ public class GameplayControllerTests : MatchTest
         Assert.Equal(2, Gsh.selectedLevel);
         Assert.False(Active(Gsh.LevelsBuilding[2]));
         Assert.True(Active(Gsh.LevelsBuilding[1]));
-        Assert.False(Active(Gsh.Gameplay_Timer));
+        Assert.True(Active(Gsh.Gameplay_Timer));   // the clock decides a story level, so it shows
         Assert.Equal(MatchScene.SpawnPosition, Gsh.Players[1].Transform.Position);
         Assert.True(Active(Gsh.Players[1]));
         Assert.False(Active(Gsh.Players[0]));
@@ -44,6 +44,7 @@ public class GameplayControllerTests : MatchTest
         Assert.True(Active(Gsh.objDialoug));
         Assert.Equal(Scene.Model.primaryObjective, Gsh.objText.Select(l => l.Text));
         Assert.False(Active(Scene.Timer.GameObject));
+        Assert.Equal("02:00", Gsh.timerText!.Text);   // the length it will count from
 
         Gsh.ObjDialogueOk_Btn();
         Host.RunFor(0.9f);

@@ -4,20 +4,38 @@ namespace Gigastomp.Game.Tests.Gameplay;
 
 public class LevelModelTests : MatchTest
 {
-    [Theory]
-    [InlineData(179.7f, "02:60")]
-    [InlineData(179.4f, "02:59")]
-    [InlineData(119.7f, "01:60")]
-    [InlineData(65.4f, "01:05")]
-    public void The_countdown_label_rounds_minutes_down_and_seconds_to_the_nearest(float remaining, string label)
+    private TimerScript RunningTimer(float remaining)
     {
         var timer = new GameObject("timer", active: false).AddComponent<TimerScript>();
         timer.timerText = new GameObject("timerText").AddComponent<Label>();
         timer.time = remaining + Host.FrameDuration;   // the first frame counts down before the label is set
         timer.GameObject.SetActive(true);
         Host.Frames(2);
+        return timer;
+    }
 
-        Assert.Equal(label, timer.timerText.Text);
+    [Theory]
+    [InlineData(179.7f, "03:00")]   // never ":60"
+    [InlineData(179.4f, "02:59")]
+    [InlineData(119.7f, "02:00")]
+    [InlineData(59.5f, "01:00")]
+    [InlineData(65.4f, "01:05")]
+    [InlineData(600f, "10:00")]
+    public void The_countdown_label_shows_the_remaining_time_rounded_to_whole_seconds(float remaining, string label) =>
+        Assert.Equal(label, RunningTimer(remaining).timerText!.Text);
+
+    [Fact]
+    public void The_countdown_label_follows_the_second_it_shows_across_the_half_second()
+    {
+        var timer = RunningTimer(4.4999995f);
+        var shown = new List<string> { timer.timerText!.Text };
+        foreach (float left in new[] { 4.3f, 4.5f, 4.4999995f, 3.6f, 3.4f })
+        {
+            timer.time = left;   // the next frame shows it before counting down again
+            Host.Frame();
+            shown.Add(timer.timerText.Text);
+        }
+        Assert.Equal(["00:04", "00:04", "00:05", "00:04", "00:04", "00:03"], shown);
     }
 
     [Fact]
@@ -44,6 +62,32 @@ public class LevelModelTests : MatchTest
         Host.RunFor(4f);
         Assert.True(Active(Gsh.completeScreen));
         Assert.Equal(1, Count("UI_Progression_EndLevel_Gameplay_StoryMode_1"));
+    }
+
+    public static TheoryData<object?, float> SavedLengths => new()
+    {
+        { null, 180f },                     // none saved
+        { 240, 240f },                      // saved as an int
+        { 300f, 300f },
+        { 0f, 180f },
+        { -30f, 180f },
+        { float.NaN, 180f },
+        { float.PositiveInfinity, 180f },   // what a saved 1e39 reads as
+        { float.MaxValue, 3600f },          // capped at an hour
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedLengths))]
+    public void A_timed_match_plays_a_usable_length_whatever_was_saved(object? saved, float length)
+    {
+        if (saved is int i) Services.Prefs.SetInt(GameConstants.FreeandChallengeModeTimerPref, i);
+        if (saved is float f) Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, f);
+        StartMatch(GameConstants.ChallengeMode);
+        Host.RunFor(Gsh.loadingScreenDisplayTime + 3f);
+
+        Assert.Equal(length - 3f, Scene.Timer.time, 0.1f);
+        Assert.False(Gsh.MatchEnded);
+        Assert.Matches(@"^\d\d:\d\d$", Gsh.timerText!.Text);
     }
 
     [Fact]
@@ -154,6 +198,8 @@ public class LevelModelTests : MatchTest
         Assert.InRange(model.CurrentTime, 64.9f, 65.2f);
         Assert.Equal("01", model.minutes);
         Assert.Equal("05", model.seconds);
+        Host.RunFor(119.75f - model.CurrentTime);
+        Assert.Equal(("02", "00"), (model.minutes, model.seconds));   // never ":60"
 
         Gsh.levelFail_CompleteStatusEvent(false);
         float stopped = model.CurrentTime;

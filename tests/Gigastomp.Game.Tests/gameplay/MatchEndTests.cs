@@ -155,6 +155,54 @@ public class MatchEndTests : MatchTest
         Assert.Equal(1, Gsh.selectedLevel);
     }
 
+    [Theory]
+    [InlineData(GameConstants.FreeMode)]
+    [InlineData(GameConstants.ChallengeMode)]
+    [InlineData(GameConstants.VSMode)]
+    public void Next_outside_story_mode_plays_another_match_of_the_mode_and_keeps_the_story_level(int mode)
+    {
+        StartMatch(mode, level: 2);
+        Gsh.levelCompleteDialoug();
+        var old = Gsh;
+
+        old.next();
+        Host.Frames(2);
+
+        Assert.False(old.IsAlive());
+        Assert.Equal(Gameplay, ActiveScene);
+        Assert.Equal(mode, GameConstants.CurrentGameMode);
+        Assert.Equal(2, Services.Prefs.GetInt(PrefKeys.SelectedLevel));
+        Assert.Equal(mode == GameConstants.VSMode, Gsh.currentLevelModel!.VSMode);
+        Assert.DoesNotContain("UI_Displayed_LevelComplete_GamePlay_HomeButton", Events);
+    }
+
+    [Theory]
+    [InlineData(GameConstants.StoryMode, false, false)]
+    [InlineData(GameConstants.StoryMode, true, true)]     // a level whose objective is to hold out
+    [InlineData(GameConstants.VSMode, false, false)]
+    [InlineData(GameConstants.FreeMode, false, true)]
+    [InlineData(GameConstants.ChallengeMode, false, true)]
+    public void The_clock_running_out_fails_a_match_whose_primary_objectives_are_not_met(int mode, bool survive, bool completed)
+    {
+        var wallet = Wallet(1000, 100);
+        Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, 120f);
+        Action<MatchScene> setup = s => s.StoryLevels[0].SurviveCountdown = survive;
+        if (mode == GameConstants.StoryMode) PlayStory(setup: setup);
+        else
+        {
+            StartMatch(mode, setup: setup);
+            Host.RunFor(Gsh.loadingScreenDisplayTime + 0.05f);
+        }
+
+        Scene.Timer.time = 1f;
+        Host.RunFor(3f);
+
+        Assert.Equal(completed, Active(Gsh.completeScreen));
+        Assert.Equal(!completed, Active(Gsh.failedScreen));
+        Assert.Equal(completed ? 1100 : 1000, wallet.GetTotalEarnedCoins());
+        Assert.Equal(completed ? 0 : 1, Count("UI_Progression_FailedLevel_Gameplay_StoryMode_1"));
+    }
+
     [Fact]
     public void Next_on_the_last_level_goes_home()
     {

@@ -5,10 +5,9 @@ namespace Gigastomp.Game.Tests.Scenes;
 public class GameBootTests : GameTest
 {
     [Theory]
-    [InlineData(GameConstants.FreeMode, null, GameBoot.DefaultMatchSeconds)]
+    [InlineData(GameConstants.FreeMode, null, 180f)]         // no length saved: the key's one default
     [InlineData(GameConstants.ChallengeMode, 600f, 600f)]   // a length given with --pref stays
-    [InlineData(GameConstants.StoryMode, null, null)]
-    public void A_match_set_up_from_the_command_line_sets_what_the_menu_would(int mode, float? saved, float? expected)
+    public void A_match_set_up_from_the_command_line_sets_what_the_menu_would(int mode, float? saved, float length)
     {
         if (saved.HasValue) Services.Prefs.SetFloat(GameConstants.FreeandChallengeModeTimerPref, saved.Value);
         GameBoot.PrepareMatch(mode, 2, 1, 3);
@@ -17,7 +16,6 @@ public class GameBootTests : GameTest
         Assert.Equal(2, GameConstants.CurrentSelectedCharacter);
         Assert.Equal(3, GameConstants.CurrentOpponentCharacter);
         Assert.Equal(1, Services.Prefs.GetInt(PrefKeys.SelectedLevel));
-        Assert.Equal(expected.HasValue, Services.Prefs.HasKey(GameConstants.FreeandChallengeModeTimerPref));
-        if (expected.HasValue) Assert.Equal(expected.Value, Services.Prefs.GetFloat(GameConstants.FreeandChallengeModeTimerPref));
+        Assert.Equal(length, SavedGame.GetFloat(GameConstants.FreeandChallengeModeTimerPref));
     }
 }

@@ -33,7 +33,7 @@ public sealed class SceneFlowTests : SceneTest
     }
 
     [Fact]
-    public void A_story_match_runs_from_loading_through_the_objective_dialogue_and_the_countdown_to_the_complete_screen()
+    public void A_story_level_left_alone_runs_from_loading_through_the_objective_dialogue_and_the_countdown_to_the_failed_screen()
     {
         StartMatch(GameConstants.StoryMode, level: 0);
         Assert.True(Active(Gsh.loadingScreen));
@@ -53,10 +53,30 @@ public sealed class SceneFlowTests : SceneTest
         Assert.True(Active(Gsh.TrafficSystem));
         Assert.True(Active(Gsh.currentLevelModel.LevelObjective));
 
-        RunUntil(() => Active(Gsh.completeScreen), LevelData.Story[0].Seconds + 4f, "the complete screen");
-        Assert.Equal(GameConstants.FirstTimeEntryCoins + EconomyData.LevelRewards[0], Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
+        Assert.True(Active(Gsh.Gameplay_Timer));
+        Assert.Equal("03:00", Gsh.timerText!.Text);
+
+        // The power station still stands when the clock runs out: the level is failed and pays nothing.
+        RunUntil(() => Active(Gsh.failedScreen), LevelData.Story[0].Seconds + 4f, "the failed screen");
+        Assert.False(Active(Gsh.completeScreen));
+        Assert.Equal(GameConstants.FirstTimeEntryCoins, Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
         Assert.Contains("UI_Progression_StartLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
-        Assert.Contains("UI_Progression_EndLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
+        Assert.Contains("UI_Progression_FailedLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
+        Assert.DoesNotContain("UI_Progression_EndLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_free_match_saved_as_a_whole_number_of_seconds_lasts_that_long()
+    {
+        Services.Prefs.SetInt(GameConstants.FreeandChallengeModeTimerPref, 180);   // an int, as an old --pref stored it
+        StartMatch(GameConstants.FreeMode);
+        RunUntil(() => !Active(Gsh.loadingScreen), LevelData.LoadingSeconds + 1f, "the end of loading");
+        Host.RunFor(0.2f);
+        Assert.Equal("03:00", Gsh.timerText!.Text);
+
+        Host.RunFor(179f);
+        Assert.False(Gsh.MatchEnded);
+        RunUntil(() => Active(Gsh.completeScreen), 4f, "the complete screen");
     }
 
     [Fact]

@@ -44,8 +44,25 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(int.MinValue, fresh.GetInt("Negative"));
         Assert.Equal(0.65f, fresh.GetFloat("Volume"));
         Assert.Equal(1e-7f, fresh.GetFloat("Odd key \"quoted\" é"));
-        Assert.Equal(0f, fresh.GetFloat("Coins"));        // an int is not a float
-        Assert.Equal(7, fresh.GetInt("Volume", 7));      // nor the other way round
+        Assert.Equal(1234f, fresh.GetFloat("Coins"));     // the other numeric type reads converted
+        Assert.Equal(1, fresh.GetInt("Volume", 7));
+    }
+
+    [Theory]
+    [InlineData(180f, 180)]
+    [InlineData(2.5f, 3)]
+    [InlineData(-2.5f, -3)]
+    [InlineData(float.PositiveInfinity, int.MaxValue)]
+    [InlineData(-3e9f, int.MinValue)]
+    [InlineData(float.NaN, 7)]          // no number to read: the default
+    public void A_float_read_as_an_int_is_rounded_and_kept_in_range(float saved, int read)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetFloat("Key", saved);
+        Assert.Equal(read, store.GetInt("Key", 7));
+
+        store.SetInt("Whole", read);
+        Assert.Equal((float)read, store.GetFloat("Whole", 7f));
     }
 
     [Fact]

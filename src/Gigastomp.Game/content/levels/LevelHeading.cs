@@ -9,7 +9,7 @@ public sealed class LevelHeading : Behaviour
 
     public override void OnEnable()
     {
-        int level = PreferenceStore.GetInt(PrefKeys.SelectedLevel, 0);
+        int level = SavedGame.GetInt(PrefKeys.SelectedLevel);
         var row = LevelLookup.For(GameConstants.CurrentGameMode, level);
         if (Target == null) return;
         Target.Text = GameConstants.CurrentGameMode == GameConstants.StoryMode

@@ -30,6 +30,7 @@ public static class LevelTemplates
         model.primaryObjective = [.. row.Objectives];
         model.timeAloted = row.Seconds;
         model.LevelObjectives = row.PrimaryObjectives;
+        model.SurviveCountdown = row.Goal == PrimaryGoal.Survive;
         model.NumberOfBuildingsToDestroy_Sobj1 = row.Star1Buildings;
         model.NumberOfBuildingsToDestroy_Sobj2 = row.Star2Houses;
         model.VSMode = vs;

@@ -92,10 +92,10 @@ public sealed class PlaceholderMenu : Behaviour
 
         // Start from what was played last.
         Monster = GameConstants.CurrentSelectedCharacter;
-        int level = PreferenceStore.GetInt(PrefKeys.SelectedLevel, 0);
+        int level = SavedGame.GetInt(PrefKeys.SelectedLevel);
         int found = Array.FindIndex(MenuScene.Choices, c => c.Mode == GameConstants.CurrentGameMode && (c.Level < 0 || c.Level == level));
         Choice = Math.Max(0, found);
-        int seconds = (int)PreferenceStore.GetFloat(GameConstants.FreeandChallengeModeTimerPref, LevelData.MatchLengths[1]);
+        int seconds = (int)SavedGame.GetFloat(GameConstants.FreeandChallengeModeTimerPref);
         Length = Math.Max(0, Array.IndexOf(LevelData.MatchLengths, seconds));
         Refresh();
     }
@@ -129,10 +129,10 @@ public sealed class PlaceholderMenu : Behaviour
         GameConstants.CurrentGameMode = mode;
         GameConstants.CurrentSelectedCharacter = Monster;
         GameConstants.CurrentOpponentCharacter = (Monster + 1) % RosterData.Count;
-        if (level >= 0) PreferenceStore.SetInt(PrefKeys.SelectedLevel, level);
-        PreferenceStore.SetFloat(GameConstants.FreeandChallengeModeTimerPref, LevelData.MatchLengths[Length]);
+        if (level >= 0) SavedGame.SetInt(PrefKeys.SelectedLevel, level);
+        SavedGame.SetFloat(GameConstants.FreeandChallengeModeTimerPref, LevelData.MatchLengths[Length]);
         // This build has no tutorial to hand the first visit to, so a new player's first match is a real one.
-        PreferenceStore.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
+        SavedGame.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
         SceneManager.LoadScene(GameScenes.Gameplay);
     }
 

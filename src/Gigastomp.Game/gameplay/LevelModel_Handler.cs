@@ -164,7 +164,7 @@ public sealed class LevelModel_Handler : Behaviour
         }
 
         var wallet = StoreManager.Instance;
-        if (gsh != null && gsh.selectedLevel == 0 && wallet != null && wallet.GetTotalEarnedCoins() >= Level1CashGoal)
+        if (gsh != null && gsh.PlaysFirstStoryLevel && wallet != null && wallet.GetTotalEarnedCoins() >= Level1CashGoal)
         {
             GameConstants.SavePrefsData(GameConstants.Gain500CashinLevel1, 1);
         }

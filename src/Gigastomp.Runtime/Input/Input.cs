@@ -76,6 +76,7 @@ public sealed class InputSystem
     private float pendingScroll;
     private Vector2 leftStick, rightStick, mouseCamera;
     private bool navigating;
+    private bool covered;
     private Vector2 stickStep;
 
     internal InputSystem(World world)
@@ -275,6 +276,7 @@ public sealed class InputSystem
         if (ui != null) DispatchPointer(ui, dt);
         DispatchKeys(ui);
         navigating = ui != null && ui.Focus.IsLive;
+        covered = ui?.TopCover != null;
         StepFocusByStick(ui);
 
         bool dragging = pointerHeld[(int)PointerButton.Right] && !pointerDown[(int)PointerButton.Right];
@@ -408,6 +410,11 @@ public sealed class InputSystem
         }
         horizontalCamera.Device = MaxMagnitude(rs.X, mouseCamera.X);
         verticalCamera.Device = MaxMagnitude(rs.Y, mouseCamera.Y);
+        if (covered)
+        {
+            // An open modal cover takes the devices: nothing under it walks or looks around.
+            horizontal.Device = vertical.Device = horizontalCamera.Device = verticalCamera.Device = 0f;
+        }
 
         double now = World.Clock.RealTime;
         foreach (var a in axes.Values)

@@ -90,6 +90,22 @@ public class LevelModelTests : MatchTest
         Assert.Matches(@"^\d\d:\d\d$", Gsh.timerText!.Text);
     }
 
+    [Theory]
+    [InlineData(GameConstants.FreeMode)]
+    [InlineData(GameConstants.VSMode)]
+    [InlineData(GameConstants.ChallengeMode)]
+    public void The_first_level_cash_goal_belongs_to_story_mode_only(int mode)
+    {
+        Services.Prefs.SetInt(GameConstants.FirstTimeEntry, 1);
+        Services.Prefs.SetInt(PrefKeys.TotalCoinsEarned, 900);
+        StartWallet();
+        StartMatch(mode);
+
+        Scene.Model.LevelCompleteEvent();
+
+        Assert.Equal(0, Services.Prefs.GetInt(GameConstants.Gain500CashinLevel1));
+    }
+
     [Fact]
     public void The_last_primary_objective_completes_the_match_and_the_first_level_cash_goal_is_checked_on_each()
     {

@@ -111,6 +111,26 @@ public class ModalCoverTests
         Assert.Equal("SPACE", Hint());
     }
 
+    [Fact]
+    public void An_open_cover_takes_the_movement_and_camera_axes_from_keys_and_sticks()
+    {
+        var s = new UiScene();
+        var hud = s.Canvas(name: "Hud");
+        var cover = Blocker(s, hud, 0, 0, 1920, 1080);
+        s.Input.SetKey("W", true);
+        s.Input.SetLeftStick(new System.Numerics.Vector2(1f, 0f));
+        s.Input.SetRightStick(new System.Numerics.Vector2(0f, 1f));
+
+        float[] Axes() => [s.Input.GetAxis(InputSystem.Horizontal), s.Input.GetAxis(InputSystem.Vertical),
+            s.Input.GetAxis(InputSystem.HorizontalCamera), s.Input.GetAxis(InputSystem.VerticalCamera)];
+
+        s.Host.Frame();
+        Assert.All(Axes(), v => Assert.Equal(0f, v));
+        cover.SetActive(false);
+        s.Host.Frame();
+        Assert.Equal([1f, 1f, 0f, 1f], Axes());
+    }
+
     internal static GameObject Blocker(UiScene s, GameObject parent, float x, float y, float w, float h)
     {
         var go = s.Node(parent, "Cover", x, y, w, h);

@@ -27,8 +27,6 @@ internal static class Bindings
         ("restartGame", new[] { "BACKSPACE", "PAD_X" }),
         ("home", new[] { "H", "PAD_BACK" }),
         ("Monsters", new[] { "M", "PAD_LB" }),
-        ("PlayButton", new[] { "ENTER", "PAD_START" }),
-        ("Back", new[] { "BACKSPACE", "PAD_BACK" }),
         ("SandboxButton", new[] { "E", "PAD_Y" }),
     };
 

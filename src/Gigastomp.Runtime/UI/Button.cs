@@ -16,6 +16,9 @@ public sealed class Button : Widget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Esc / pad B press this button when it is live on the topmost screen.</summary>
+    public bool IsCancel { get; set; }
+
     public EventList OnClick { get; } = new();
 
     /// <summary>Key name shown on the button; null shows the first key bound to its object's name, "" none.</summary>

@@ -72,7 +72,7 @@ public sealed class FreeAndChallengeModeUIHandler : Behaviour
         PreferenceStore.SetFloat(GameConstants.FreeandChallengeModeTimerPref, FreeModeTimer);
         Menu?.FreeandChallengeTimeModeDialogue?.SetActive(false);
         Menu?.loadingImage?.SetActive(true);
-        SceneManager.LoadScene(2);
+        MainMenuScriptHandler.LoadGameplay();
         GameLog.Info(FreeModeTimer.ToString(CultureInfo.InvariantCulture));
         AnalyticsLog.Log("UI_Button_Pressed_SelectMode_FreeAndChallengeMode_Time_" + FreeModeTimer.ToString(CultureInfo.InvariantCulture));
     }

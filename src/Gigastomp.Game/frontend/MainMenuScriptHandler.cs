@@ -297,6 +297,14 @@ public sealed class MainMenuScriptHandler : Behaviour
         if (overlay != null && overlay.ActiveSelf) return;
         loadingImage?.SetActive(true);
         PreferenceStore.SetInt(PrefKeys.SelectedLevel, temp);
+        LoadGameplay();
+    }
+
+    /// <summary>Loads the gameplay scene for the match set up in the menu.</summary>
+    public static void LoadGameplay()
+    {
+        // This build has no tutorial to hand the first visit to, so a new player's first match is a real one.
+        PreferenceStore.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
         SceneManager.LoadScene(2);
     }
 

@@ -131,7 +131,7 @@ public sealed class VSModeDifficultyUIHanlder : Behaviour
         Menu?.loadingImage?.SetActive(true);
         GameConstants.CurrentOpponentDifficulty = CurrentSelectedDifficulty;
         AnalyticsLog.Log("UI_Button_Pressed_SelectMode_VSMode_Difficulty_" + difficultyLevels_Text[CurrentSelectedDifficulty].DifficultyLevel_Text?.Text);
-        SceneManager.LoadScene(2);
+        MainMenuScriptHandler.LoadGameplay();
     }
 
     public IEnumerator<Wait> CrossButtonCalled()

@@ -54,6 +54,8 @@ public sealed class SceneFlowTests : SceneTest
         Assert.True(Active(Gsh.currentLevelModel.LevelObjective));
 
         RunUntil(() => Active(Gsh.completeScreen), LevelData.Story[0].Seconds + 4f, "the complete screen");
+        Assert.True(SoundManager.soundManager!.LevelCompleteAudioSource!.IsPlaying);
+        Assert.False(SoundManager.soundManager.LevelFailAudioSource!.IsPlaying);
         Assert.Equal(GameConstants.FirstTimeEntryCoins + EconomyData.LevelRewards[0], Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
         Assert.Contains("UI_Progression_StartLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
         Assert.Contains("UI_Progression_EndLevel_Gameplay_StoryMode_1", Services.Analytics.Events);

@@ -57,7 +57,7 @@ public static class LevelsScreen
             var overlay = Ui.Cover(button.GameObject, $"Level{i + 1} lock");
             Ui.Paint(overlay, new UiColor(10, 12, 20, 200), ImageShape.RoundedRectangle, 54f);
             Ui.Paint(Ui.Node(overlay, $"Level{i + 1} lock icon", Ui.Centre, new Vector2(0f, -14f), new Vector2(90f, 90f)), Theme.IconOnly, ImageShape.Circle).Icon = "lock";
-            string note = i < playable ? $"{row.TotalStars} STARS" : "COMING SOON";
+            string note = i >= playable ? "COMING SOON" : row.TotalStars == 1 ? "1 STAR" : $"{row.TotalStars} STARS";
             Ui.Text(overlay, $"Level{i + 1} lock note", note, Ui.Bottom, new Vector2(0f, -12f), new Vector2(230f, 40f), Theme.Caption, Theme.TextDim, bold: true);
         }
     }

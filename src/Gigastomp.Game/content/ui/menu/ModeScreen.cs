@@ -11,10 +11,10 @@ public static class ModeScreen
         m.ModeSelection = Ui.Cover(canvas, "ModeSelection", active: false);
         var (card, view) = MenuUi.Card(m.ModeSelection, "Mode_Dialogue", new Vector2(1500f, 640f), "SELECT MODE", Theme.Accent, new Vector2(0f, 20f));
         m.Mode_Dialogue = view;
-        Mode(card, "showLevelSelection", "STORY", "Levels with objectives and stars", Theme.Accent, 0, m.showLevelSelection);
-        Mode(card, "ShowFreeModeScreen", "FREE", "Smash at will: nothing hurts you", Theme.Confirm, 1, m.ShowFreeModeScreen);
-        Mode(card, "ShowChallengeModeScreen", "CHALLENGE", "Against the clock, the army fights back", Theme.Danger, 2, m.ShowChallengeModeScreen);
-        Mode(card, "ShowVSModeScreen", "VS", "One rival monster, one city", Theme.Neutral, 3, m.ShowVSModeScreen);
+        Mode(card, "showLevelSelection", "STORY", "Objectives and stars", Theme.Accent, 0, m.showLevelSelection);
+        Mode(card, "ShowFreeModeScreen", "FREE", "Nothing can hurt you", Theme.Confirm, 1, m.ShowFreeModeScreen);
+        Mode(card, "ShowChallengeModeScreen", "CHALLENGE", "The army fights back", Theme.Danger, 2, m.ShowChallengeModeScreen);
+        Mode(card, "ShowVSModeScreen", "VS", "One rival monster", Theme.Neutral, 3, m.ShowVSModeScreen);
 
         var back = MenuUi.Back(m.ModeSelection, "Mode_BackBtn", Ui.TopLeft, new Vector2(40f, 30f)).On(m.backFromLevelSelection);
         m.Mode_BackBtn = Ui.Animate(back.GameObject, ViewTransition.SlideFromLeft);

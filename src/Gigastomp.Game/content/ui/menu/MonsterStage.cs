@@ -35,10 +35,10 @@ public static class MonsterStage
         }
 
         var eye = new GameObject("Stage camera", true, root.Transform);
-        eye.Transform.LocalPosition = new Vector3(-1.5f, 7.5f, 23f);
-        eye.Transform.LookAt(Position + new Vector3(3.2f, 4.6f, 0f));
+        eye.Transform.LocalPosition = new Vector3(-2f, 8f, 30f);
+        eye.Transform.LookAt(Position + new Vector3(3.6f, 5.2f, 0f));
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
+        camera.FieldOfView = 38f;
         camera.Depth = 10f;
 
         var models = new List<GameObject?>();

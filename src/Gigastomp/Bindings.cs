@@ -29,9 +29,14 @@ internal static class Bindings
         ("restartGame", new[] { "BACKSPACE", "PAD_X" }),
         ("home", new[] { "H", "PAD_BACK" }),
         ("Monsters", new[] { "M", "PAD_LB" }),
-        ("PlayButton", new[] { "ENTER", "PAD_START" }),
-        ("Back", new[] { "BACKSPACE", "PAD_BACK" }),
         ("SandboxButton", new[] { "E", "PAD_Y" }),
+        // The menu's main buttons: ENTER presses them, and a page opens with the focus on them.
+        ("showSelectionScene", new[] { "ENTER", "PAD_A" }),
+        ("UnlockCharacterBtn", new[] { "ENTER", "PAD_A" }),
+        ("SelectBtn", new[] { "ENTER", "PAD_A" }),
+        ("showLevelSelection", new[] { "ENTER", "PAD_A" }),
+        ("Level1", new[] { "ENTER", "PAD_A" }),
+        ("PlayBtn", new[] { "ENTER", "PAD_A" }),
     };
 
     /// <summary>Shows frame timings and counts.</summary>

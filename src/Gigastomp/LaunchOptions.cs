@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Headless { get; init; }
     public StartKind Start { get; init; } = StartKind.Boot;
+
+    /// <summary>With <see cref="StartKind.Menu"/>: the menu screen to open at once ("menu:Settings").</summary>
+    public string? MenuScreen { get; init; }
     public int? Mode { get; init; }
     public int? Monster { get; init; }
     public int? Level { get; init; }
@@ -63,10 +66,11 @@ internal static class CommandLine
         {
             Description = "No window and no audio device: the same game stepped in frames of 1/60 s as fast as it goes.",
         };
-        var start = new Option<StartKind>("--start")
+        var start = new Option<(StartKind Kind, string? Screen)>("--start")
         {
-            HelpName = "sandbox|menu|gameplay|axes",
-            Description = "Where to begin instead of the normal boot: the renderer and input sandbox, the menu, a match, or a view of the axes.",
+            HelpName = "sandbox|menu[:SCREEN]|gameplay|axes",
+            Description = "Where to begin instead of the normal boot: the renderer and input sandbox, the menu (or one of its screens: "
+                + string.Join(", ", Gigastomp.Game.Content.UI.Menu.MenuScreens.Names) + "), a match, or a view of the axes.",
             CustomParser = ParseStart,
         };
         var mode = Whole("--mode", 0, 3, "Game mode of the match (0 story, 1 free, 2 VS, 3 challenge); starts the match.");
@@ -113,7 +117,8 @@ internal static class CommandLine
                 Fullscreen = r.GetValue(fullscreen),
                 Mute = r.GetValue(mute),
                 Headless = r.GetValue(headless),
-                Start = r.GetResult(start) != null ? r.GetValue(start) : StartKind.Boot,
+                Start = r.GetResult(start) != null ? r.GetValue(start).Kind : StartKind.Boot,
+                MenuScreen = r.GetResult(start) != null ? r.GetValue(start).Screen : null,
                 Mode = r.GetValue(mode),
                 Monster = r.GetValue(monster),
                 Level = r.GetValue(level),
@@ -175,18 +180,25 @@ internal static class CommandLine
         return default;
     }
 
-    private static StartKind ParseStart(ArgumentResult r)
+    private static (StartKind, string?) ParseStart(ArgumentResult r)
     {
         var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         switch (token)
         {
-            case "sandbox": return StartKind.Sandbox;
-            case "menu": return StartKind.Menu;
-            case "gameplay": return StartKind.Gameplay;
-            case "axes": return StartKind.Axes;
+            case "sandbox": return (StartKind.Sandbox, null);
+            case "menu": return (StartKind.Menu, null);
+            case "gameplay": return (StartKind.Gameplay, null);
+            case "axes": return (StartKind.Axes, null);
         }
-        r.AddError($"--start expects sandbox, menu, gameplay or axes, not '{token}'");
-        return StartKind.Boot;
+        if (token.StartsWith("menu:", StringComparison.Ordinal))
+        {
+            var screen = token[5..];
+            if (Gigastomp.Game.Content.UI.Menu.MenuScreens.Names.Contains(screen)) return (StartKind.Menu, screen);
+            r.AddError($"--start menu:SCREEN expects one of {string.Join(", ", Gigastomp.Game.Content.UI.Menu.MenuScreens.Names)}, not '{screen}'");
+            return (StartKind.Boot, null);
+        }
+        r.AddError($"--start expects sandbox, menu, menu:SCREEN, gameplay or axes, not '{token}'");
+        return (StartKind.Boot, null);
     }
 
     private static (string, object)[] ParsePrefs(ArgumentResult r)

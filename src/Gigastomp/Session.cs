@@ -36,6 +36,7 @@ internal sealed class Session
         }
         else
         {
+            Gigastomp.Game.Content.Scenes.MenuScene.StartScreen = o.MenuScreen;
             world.Scenes.LoadNow(o.Start switch
             {
                 StartKind.Menu => GameBoot.MenuScene,

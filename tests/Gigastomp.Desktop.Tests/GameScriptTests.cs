@@ -65,4 +65,42 @@ public sealed class GameScriptTests : IDisposable
         Play("free-mode-smash.txt", "--mode", "1", "--level", "0", "--pref", "FreeandChallengeModeTimerPref=180.0");
         Assert.True(Prefs("free-mode-smash.json").GetProperty(GameConstants.BuildingsDestroyPref).GetInt32() >= 1);
     }
+
+    /// <summary>Boots the program as a player does, from the data folder as it is, and runs a script through the menu.</summary>
+    private GameProcess.Result ThroughMenu(string script, params string[] prefs)
+    {
+        string[] args = ["--headless", "--data-dir", game.DataDir, .. prefs.SelectMany(p => new[] { "--pref", p }), "--script", ScriptPath(script)];
+        var r = game.Run(args);
+        Assert.True(r.Code == 0, r.ToString());
+        return r;
+    }
+
+    [Fact]
+    public void A_new_player_buys_the_first_monster_plays_story_level_one_and_goes_home()
+    {
+        ThroughMenu("menu-story-level-1.txt");
+        var prefs = Prefs("menu-story-level-1.json");
+        Assert.Equal(1, prefs.GetProperty(PrefKeys.UnlockedCharacter + "0").GetInt32());
+        Assert.Equal(0, prefs.GetProperty(PrefKeys.SelectedLevel).GetInt32());
+        Assert.Equal(0, prefs.GetProperty(PrefKeys.TotalCoinsEarned).GetInt32());   // the 100 first-start coins bought the monster; a failed level pays nothing
+    }
+
+    [Fact]
+    public void Free_mode_at_five_minutes_runs_its_length_and_the_monsters_button_returns_to_the_monster_page()
+    {
+        ThroughMenu("menu-free-five-minutes.txt", "UnlockedCharacter0=1");
+        Assert.Equal(300f, Prefs("menu-free-five-minutes.json").GetProperty(GameConstants.FreeandChallengeModeTimerPref).GetSingle());
+    }
+
+    [Fact]
+    public void A_vs_duel_is_set_up_with_an_owned_rival_and_a_difficulty()
+    {
+        ThroughMenu("menu-vs-duel.txt", "UnlockedCharacter0=1", "UnlockedCharacter2=1");
+    }
+
+    [Fact]
+    public void The_story_path_plays_by_keys_alone()
+    {
+        ThroughMenu("menu-story-by-keys.txt");
+    }
 }

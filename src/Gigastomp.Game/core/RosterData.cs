@@ -32,6 +32,9 @@ public static class RosterData
 
     public static int Count => Monsters.Count;
 
+    /// <summary>The bonus texts beside attack, rage boost, all-attack and all-rage-boost before any upgrade is bought.</summary>
+    public static readonly string[] UpgradeTexts = ["(+ 0)", "(+ 0)", "(+ 0)", "(+ 0)"];
+
     /// <summary>
     /// The roster entries, with the stage models given in roster order (missing or null models leave the
     /// reference empty). Prices start at the default price table; the roster refreshes them from the wallet.

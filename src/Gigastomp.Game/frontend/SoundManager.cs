@@ -34,8 +34,16 @@ public sealed class SoundManager : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    /// <summary>The saved music choice; music is on until the player switches it off.</summary>
+    public static bool MusicOn => GameConstants.ReturnIntPrefsData(GameConstants.MusicPrefs, 1) != 0;
+
+    /// <summary>The saved sound choice; sound is on until the player switches it off.</summary>
+    public static bool SoundOn => GameConstants.ReturnIntPrefsData(GameConstants.SoundPrefs, 1) != 0;
+
     public override void Start()
     {
+        // The saved sound choice holds from launch; the music choice holds at each music change.
+        if (ReferenceEquals(soundManager, this)) AudioListener.Volume = SoundOn ? 1f : 0f;
         if (ButtonAudioSource != null) ButtonAudioSource.Clip = ButtonSoundAudioClip;
         if (LevelCompleteAudioSource != null) LevelCompleteAudioSource.Clip = LevelCompleteClip;
         if (LevelFailAudioSource != null) LevelFailAudioSource.Clip = LevelFailClip;
@@ -53,7 +61,7 @@ public sealed class SoundManager : Behaviour
         if (GameMusicAudioSource == null) return;
         GameMusicAudioSource.Clip = clip;
         GameMusicAudioSource.Play();
-        GameMusicAudioSource.Volume = intensity;
+        GameMusicAudioSource.Volume = MusicOn ? intensity : 0f;
     }
 
     public void SetMusicVolume(float MusicVolume)

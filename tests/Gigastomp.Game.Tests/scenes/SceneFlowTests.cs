@@ -59,6 +59,8 @@ public sealed class SceneFlowTests : SceneTest
         // The power station still stands when the clock runs out: the level is failed and pays nothing.
         RunUntil(() => Active(Gsh.failedScreen), LevelData.Story[0].Seconds + 4f, "the failed screen");
         Assert.False(Active(Gsh.completeScreen));
+        Assert.True(SoundManager.soundManager!.LevelFailAudioSource!.IsPlaying);
+        Assert.False(SoundManager.soundManager.LevelCompleteAudioSource!.IsPlaying);
         Assert.Equal(GameConstants.FirstTimeEntryCoins, Services.Prefs.GetInt(PrefKeys.TotalCoinsEarned));
         Assert.Contains("UI_Progression_StartLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
         Assert.Contains("UI_Progression_FailedLevel_Gameplay_StoryMode_1", Services.Analytics.Events);
@@ -275,33 +277,5 @@ public sealed class SceneFlowTests : SceneTest
         Host.Frame();
         Assert.True(Press("home"));
         RunUntil(() => World.Scenes.ActiveScene.Name == GameScenes.MenuName, 2f, "the menu");
-    }
-
-    [Theory]
-    [InlineData(0, GameConstants.StoryMode, 0)]
-    [InlineData(2, GameConstants.StoryMode, 2)]
-    [InlineData(3, GameConstants.FreeMode, 1)]
-    [InlineData(4, GameConstants.ChallengeMode, 1)]
-    [InlineData(5, GameConstants.VSMode, 1)]
-    public void The_menus_play_button_sets_up_the_chosen_match(int choice, int mode, int expectedLevel)
-    {
-        Services.Prefs.SetInt(PrefKeys.SelectedLevel, 1);
-        World.Scenes.LoadNow(GameScenes.Menu);
-        Host.Frame();
-        var menu = World.Find("MenuCanvas")!.GetComponent<PlaceholderMenu>()!;
-        menu.ChooseMode(choice);
-        menu.StepMonster(2);
-        menu.ChooseLength(2);
-        Assert.True(Press("PlayButton"));
-        Host.Frame();
-
-        Assert.Equal(GameScenes.GameplayName, World.Scenes.ActiveScene.Name);
-        Assert.Equal(mode, GameConstants.CurrentGameMode);
-        Assert.Equal(2, GameConstants.CurrentSelectedCharacter);
-        Assert.NotEqual(2, GameConstants.CurrentOpponentCharacter);
-        Assert.Equal(expectedLevel, Services.Prefs.GetInt(PrefKeys.SelectedLevel));
-        Assert.Equal(LevelData.MatchLengths[2], Services.Prefs.GetFloat(GameConstants.FreeandChallengeModeTimerPref));
-        Host.Frame();
-        Assert.NotNull(Gsh.spawnedLevel);   // a new player's first match from the menu is a real one
     }
 }

@@ -11,21 +11,3 @@ public static class LoaderScene
         new GameObject("startingSceneScript").AddComponent<startingSceneScript>();
     }
 }
-
-/// <summary>The loader's controller: sets the frame rate and loads the menu scene in the background.</summary>
-public sealed class startingSceneScript : Behaviour
-{
-    [NonSerialized] public SceneLoad? async;
-
-    public override void Start()
-    {
-        Time.TargetFrameRate = 60;
-        StartRoutine(LoadMenu());
-    }
-
-    private IEnumerator<Wait> LoadMenu()
-    {
-        async = SceneManager.LoadSceneAsync(GameScenes.MenuName);
-        while (!async.IsDone) yield return Wait.Frame;
-    }
-}

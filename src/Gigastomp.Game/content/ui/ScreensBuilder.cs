@@ -62,6 +62,13 @@ public static class ScreensBuilder
         return s;
     }
 
+    /// <summary>Plays an end screen's jingle each time the screen opens.</summary>
+    private static void Jingle(GameObject screen, Action<SoundManager> play) =>
+        screen.AddComponent<OnEnable_DisableHandler>().onEnableActions.AddListener(() =>
+        {
+            if (SoundManager.soundManager.IsAlive()) play(SoundManager.soundManager);
+        });
+
     private static void BuildLoading(Screens s, GameObject canvas, float seconds)
     {
         // A modal cover drawn over everything: no press of any kind reaches the match behind it.
@@ -120,6 +127,7 @@ public static class ScreensBuilder
     private static void BuildComplete(Screens s, GameObject canvas)
     {
         s.completeScreen = Ui.Modal(canvas, "completeScreen");
+        Jingle(s.completeScreen, sm => sm.PlayLevelCompleteMusic());
         var card = Card(s.completeScreen, "Complete_Dialogue", CardSize);
         s.Complete_Dialogue = Ui.Animate(card, ViewTransition.Scale);
         Ribbon(card, "Complete ribbon", "LEVEL COMPLETE", Theme.Confirm);
@@ -136,6 +144,7 @@ public static class ScreensBuilder
     private static void BuildFailed(Screens s, GameObject canvas)
     {
         s.failedScreen = Ui.Modal(canvas, "failedScreen");
+        Jingle(s.failedScreen, sm => sm.PlayLevelFailMusic());
         var card = Card(s.failedScreen, "Fail_Dialogue", CardSize);
         s.Fail_Dialogue = Ui.Animate(card, ViewTransition.Scale);
         Ribbon(card, "Fail ribbon", "LEVEL FAILED", Theme.Danger);

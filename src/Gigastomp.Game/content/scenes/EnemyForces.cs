@@ -90,10 +90,10 @@ public static class EnemyForces
 public static class DepotData
 {
     /// <summary>Side of the square yard; the monster's middle stays at least half of it plus its radius from the spawn point.</summary>
-    public const float Size = 18f;
+    public const float Size = 20f;
     public const float WallHeight = 2.5f;
     public const float WallThickness = 0.8f;
-    public const float GateWidth = 8f;
+    public const float GateWidth = 10f;
     public const float GateHeight = 4.5f;
     public const float BarrierHeight = 12f;
 

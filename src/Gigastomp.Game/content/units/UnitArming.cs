@@ -54,6 +54,7 @@ public static class UnitArming
         agent.Air = tune.Air;
         if (tune.Air) agent.FlyHeight = tune.FlyHeight;
         agent.AngularSpeed = tune.Air ? D.AirTurn : D.GroundTurn;
+        unit.AddComponent<UnitVariety>();
         return agent;
     }
 

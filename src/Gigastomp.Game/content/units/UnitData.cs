@@ -44,17 +44,19 @@ public static class UnitData
     /// How each kind moves and fights: agent speed (units per second), body radius for path finding, flight
     /// height (0 on the ground), and the distances (world units, from the unit to the monster's feet) at which
     /// it crashes or is destroyed, opens fire and follows again.
+    /// An aircraft's flight height (give or take the 1 unit of <see cref="UnitVariety"/>) stays below its crash
+    /// distance, so one that hovers over the monster crashes.
     /// </summary>
     public static readonly IReadOnlyDictionary<UnitKind, UnitTuning> Tuning = new Dictionary<UnitKind, UnitTuning>
     {
         //                                    speed  radius  fly  destroy  fire  follow
         [UnitKind.PoliceCar]            = new( 16f,  1.2f,   0f,   5),
         [UnitKind.ArmyTruck]            = new( 12f,  1.4f,   0f,   5),
-        [UnitKind.HeliCopter]           = new( 18f,    2f,   7f,   8),
-        [UnitKind.FighterJets]          = new( 32f,    3f,   9f,  10),
+        [UnitKind.HeliCopter]           = new( 18f,    2f,   6f,   8),
+        [UnitKind.FighterJets]          = new( 32f,    3f,   8f,  10),
         [UnitKind.SmallTank]            = new( 10f,  1.6f,   0f,   7,  30,  36),
         [UnitKind.BigTank]              = new(  9f,  1.9f,   0f,   8,  34,  40),
-        [UnitKind.RobotSquad]           = new(  5f,  0.4f,   0f,   5,  18,  22),
+        [UnitKind.RobotSquad]           = new(  7f,  0.4f,   0f,   5,  18,  22),
         [UnitKind.MissileLauncherTruck] = new( 11f,  1.4f,   0f,   7,  45,  55),
     };
 

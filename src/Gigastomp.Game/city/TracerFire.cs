@@ -18,6 +18,9 @@ public sealed class TracerFire : Behaviour
 
     public int ImpactParticles = 6;
 
+    /// <summary>A gun turret turned onto the target while firing and back to the front afterwards; none on robots.</summary>
+    public Transform? Turret;
+
     /// <summary>Seconds between rounds.</summary>
     public float Interval = 0.2f;
 
@@ -44,6 +47,11 @@ public sealed class TracerFire : Behaviour
         Round?.SetActive(false);
     }
 
+    public override void OnDisable()
+    {
+        if (Turret.IsAlive()) Turret.LocalRotation = Quaternion.Identity;
+    }
+
     public override void Update()
     {
         float dt = GameObject.World.Clock.DeltaTime;
@@ -52,8 +60,13 @@ public sealed class TracerFire : Behaviour
         if (reload > 0f || flying) return;
         var target = shooter?.DestinationPoint;
         if (!target.IsAlive() || Round == null) return;
+        if (Turret != null)
+        {
+            var look = Mathx.Flat(target.Transform.Position - Turret.Position);
+            if (look.LengthSquared() > 1e-6f) Turret.Rotation = Mathx.LookRotation(look);
+        }
         reload = Interval;
-        from = Transform.Position;
+        from = Transform.Position;   // after the turret has turned
         to = target.Transform.Position + new Vector3(Stray(), AimHeight + Stray() * 0.5f, Stray());
         travelled = 0f;
         flying = true;

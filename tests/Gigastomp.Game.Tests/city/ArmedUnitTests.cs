@@ -110,12 +110,15 @@ public sealed class ArmedUnitTests : ArenaTest
     {
         GameConstants.CurrentGameMode = GameConstants.ChallengeMode;
         var tank = Unit(UnitKind.SmallTank, 20f);
+        tank.Transform.Rotation = Mathx.LookRotation(Vector3.UnitX);   // side on: the turret has to turn
         var at = tank.Transform.Position;
         Steps(50);
         Assert.Equal(CombatData.FullHealth - 125f, Gsh.health, 3);
         Assert.Equal(at, tank.Transform.Position);
 
-        var impacts = tank.GetComponentInChildren<TracerFire>()!.Impact!;
+        var gun = tank.GetComponentInChildren<TracerFire>()!;
+        Assert.True(Vector3.Dot(gun.Turret!.Forward, -Vector3.UnitZ) > 0.99f, "the turret is turned onto the monster");
+        var impacts = gun.Impact!;
         Assert.NotEmpty(impacts.Particles.ToArray());
         Assert.All(impacts.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, new Vector3(0f, 5f, 0f)) < 6f, $"a shell burst at {p.Position}"));
     }

@@ -27,7 +27,8 @@ public static class UnitArming
                 tank.SmallTank = kind == UnitKind.SmallTank;
                 tank.BigTank = kind == UnitKind.BigTank;
                 tank.TankParticles = UnitEffects.TankExplosion();
-                UnitEffects.Rounds(tank.FireParticles!, D.Shell, 0.35f, 2.2f, D.ShellInterval, D.ShellSpeed, shell: true);
+                UnitEffects.Rounds(tank.FireParticles!, D.Shell, 0.35f, 2.2f, D.ShellInterval, D.ShellSpeed, shell: true).Turret =
+                    unit.Transform.FindDeep("Turret");
                 break;
             }
             case UnitKind.RobotSquad:

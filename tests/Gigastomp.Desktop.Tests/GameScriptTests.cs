@@ -103,4 +103,36 @@ public sealed class GameScriptTests : IDisposable
     {
         ThroughMenu("menu-story-by-keys.txt");
     }
+
+    private JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(game.PathOf(name))).RootElement;
+
+    private static bool HasActive(JsonElement dump, string name) =>
+        dump.GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("name").GetString() == name);
+
+    // One short of the lifetime damage that lights five stars: the first smash sends the fifth wave.
+    private static readonly string[] FiveStarsNext = ["--pref", "TotalDamage=499999999", "--pref", "FreeandChallengeModeTimerPref=300.0"];
+
+    [Fact]
+    public void In_challenge_mode_the_fifth_wave_comes_twenty_seconds_after_a_smash_and_beats_a_monster_standing_still()
+    {
+        Play("challenge-wave-five.txt", ["--mode", "3", "--level", "0", .. FiveStarsNext]);
+        var smash = Dump("wave-smash.json");
+        Assert.True(smash.GetProperty("prefs").GetProperty(PrefKeys.TotalDamage).GetInt32() >= 500_000_000);
+        Assert.False(HasActive(smash, "BigTank"));
+
+        double smashed = smash.GetProperty("time").GetDouble();
+        double arrived = Dump("wave-arrived.json").GetProperty("time").GetDouble() - smashed;
+        double beaten = Dump("wave-failed.json").GetProperty("time").GetDouble() - smashed;
+        Assert.InRange(arrived, 15.0, 20.5);
+        Assert.InRange(beaten, arrived, 90.0);
+    }
+
+    [Fact]
+    public void In_free_mode_the_fifth_wave_crashes_into_the_monster_and_counts_without_beating_it()
+    {
+        Play("free-mode-wave-five.txt", ["--mode", "1", "--level", "0", .. FiveStarsNext]);
+        var prefs = Dump("wave-end.json").GetProperty("prefs");
+        Assert.True(prefs.GetProperty(GameConstants.DestroyArmyWeapons30).GetInt32() >= 1);
+        Assert.Equal(prefs.GetProperty(GameConstants.DestroyArmyWeapons30).GetInt32(), prefs.GetProperty(GameConstants.DestroyArmyWeapons5000).GetInt32());
+    }
 }

@@ -201,16 +201,17 @@ public class CityTests : GameTest
     }
 
     [Fact]
-    public void Every_unit_spawn_point_is_on_a_street_at_the_edge_with_a_road_to_the_centre()
+    public void Every_unit_spawn_point_lies_beyond_the_city_edge_with_a_way_to_the_centre()
     {
         Assert.Equal(8, city.SpawnPoints.Count);
         var path = new NavPath();
-        float edge = CityData.Blocks * CityData.Pitch / 2f - 1f;
+        float edge = CityData.Blocks * CityData.Pitch / 2f + CityData.AvenueWidth;
         foreach (var spawn in city.SpawnPoints)
         {
             var at = spawn.Position;
-            Assert.Contains(city.Streets, s => s.Contains(at));
-            Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) >= edge, $"{spawn.GameObject.Name} at {at} is inside the city");
+            Assert.DoesNotContain(city.Streets, s => s.Contains(at));
+            Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) >= edge, $"{spawn.GameObject.Name} at {at} is not beyond the edge");
+            Assert.True(Vector3.Dot(Mathx.Flat(spawn.Forward), -Vector3.Normalize(Mathx.Flat(at))) > 0.5f, "it faces into the city");
             Assert.Equal(NavPathStatus.Complete, World.Navigation.FindPath(at, city.Centre.Position, 2f, path));
             Assert.True(Vector3.Distance(path[path.Count - 1], city.Centre.Position) < 1f);
         }

@@ -344,10 +344,12 @@ public static class CityBuilder
     {
         var world = parent.GameObject.World;
         var spawns = new GameObject(world, "SpawnPoints", true, parent);
-        foreach (var (kind, lx, lz) in UnitSpawns)
+        foreach (var (kind, lx, lz, outward, height) in UnitSpawns)
         {
-            var at = new Vector3(Line(lx), 0f, Line(lz));
-            city.SpawnPoints.Add(Marker(spawns.Transform, kind + "SpawnPoint", at, Yaw(-at)));
+            // Facing into the city, square to the edge it stands beyond.
+            var inward = lz == 0 ? Vector3.UnitZ : lz == Blocks ? -Vector3.UnitZ : lx == 0 ? Vector3.UnitX : -Vector3.UnitX;
+            var at = new Vector3(Line(lx), height, Line(lz)) - inward * outward;
+            city.SpawnPoints.Add(Marker(spawns.Transform, kind + "SpawnPoint", at, Yaw(inward)));
         }
 
         var traffic = new GameObject(world, "TrafficPoints", true, parent);

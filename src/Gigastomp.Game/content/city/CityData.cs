@@ -174,17 +174,21 @@ public static class CityData
 
     // ---- armed units and traffic -----------------------------------------------------------------------
 
-    /// <summary>Unit spawn points by kind, as crossings of street lines (X line, Z line) at the city's edge.</summary>
-    public static readonly (string Kind, int LineX, int LineZ)[] UnitSpawns =
+    /// <summary>
+    /// Unit spawn points by kind: a crossing of street lines (X line, Z line) on the city's edge, moved out past
+    /// it by Out and up by Height. Ground units start in a walled depot out in the countryside, air units high in
+    /// the sky, so the monster can never stand within a unit's destroy distance of where it appears.
+    /// </summary>
+    public static readonly (string Kind, int LineX, int LineZ, float Out, float Height)[] UnitSpawns =
     [
-        ("PoliceCar", 2, 0),
-        ("ArmyTruck", 10, 2),
-        ("HeliCopter", 8, 10),
-        ("SmallTank", 0, 8),
-        ("BigTank", 0, 2),
-        ("FighterJets", 10, 8),
-        ("RobotSquad", 8, 0),
-        ("MissileLauncherTruck", 2, 10),
+        ("PoliceCar", 2, 0, 32f, 0f),
+        ("ArmyTruck", 10, 2, 32f, 0f),
+        ("HeliCopter", 8, 10, 60f, 40f),
+        ("SmallTank", 0, 8, 32f, 0f),
+        ("BigTank", 0, 2, 32f, 0f),
+        ("FighterJets", 10, 8, 80f, 45f),
+        ("RobotSquad", 8, 0, 32f, 0f),
+        ("MissileLauncherTruck", 2, 10, 32f, 0f),
     ];
 
     /// <summary>Avenues that carry traffic, both ways along both axes.</summary>

@@ -39,4 +39,48 @@ public static class UnitData
 
     /// <summary>Seconds of one robot step cycle.</summary>
     public const float RobotStride = 0.6f;
+
+    /// <summary>
+    /// How each kind moves and fights: agent speed (units per second), body radius for path finding, flight
+    /// height (0 on the ground), and the distances (world units, from the unit to the monster's feet) at which
+    /// it crashes or is destroyed, opens fire and follows again.
+    /// An aircraft's flight height (give or take the 1 unit of <see cref="UnitVariety"/>) stays below its crash
+    /// distance, so one that hovers over the monster crashes.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<UnitKind, UnitTuning> Tuning = new Dictionary<UnitKind, UnitTuning>
+    {
+        //                                    speed  radius  fly  destroy  fire  follow
+        [UnitKind.PoliceCar]            = new( 16f,  1.2f,   0f,   5),
+        [UnitKind.ArmyTruck]            = new( 12f,  1.4f,   0f,   5),
+        [UnitKind.HeliCopter]           = new( 18f,    2f,   6f,   8),
+        [UnitKind.FighterJets]          = new( 32f,    3f,   8f,  10),
+        [UnitKind.SmallTank]            = new( 10f,  1.6f,   0f,   7,  30,  36),
+        [UnitKind.BigTank]              = new(  9f,  1.9f,   0f,   8,  34,  40),
+        [UnitKind.RobotSquad]           = new(  7f,  0.4f,   0f,   5,  18,  22),
+        [UnitKind.MissileLauncherTruck] = new( 11f,  1.4f,   0f,   7,  45,  55),
+    };
+
+    /// <summary>Degrees per second a vehicle turns toward where it drives; aircraft bank round more slowly.</summary>
+    public const float GroundTurn = 240f;
+    public const float AirTurn = 120f;
+
+    /// <summary>Seconds between rounds and their speed: robot tracers and tank shells.</summary>
+    public const float TracerInterval = 0.12f;
+    public const float TracerSpeed = 140f;
+    public const float ShellInterval = 0.6f;
+    public const float ShellSpeed = 80f;
+
+    public static readonly Color Tracer = Color.FromHex(0xFFE070);
+    public static readonly Color Shell = Color.FromHex(0xFFB040);
+
+    /// <summary>The missile launcher: seconds to its first missile once raised, between missiles, between volleys.</summary>
+    public const float VolleyFirst = 1f;
+    public const float VolleySpacing = 0.3f;
+    public const float VolleyReload = 4f;
+}
+
+/// <summary>One kind's movement and its distances; see <see cref="UnitData.Tuning"/>.</summary>
+public readonly record struct UnitTuning(float Speed, float Radius, float FlyHeight, int DistanceToDestroy, int DistanceToFire = 0, int DistanceToFollowAgain = 0)
+{
+    public bool Air => FlyHeight > 0f;
 }

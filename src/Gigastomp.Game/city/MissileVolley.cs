@@ -1,0 +1,110 @@
+using System.Numerics;
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game;
+
+/// <summary>
+/// The weapon of a raised missile launcher: once the launcher has risen, it fires one missile from each tube in
+/// turn at the truck's target, reloads, and fires again for as long as it stays raised.
+/// </summary>
+public sealed class MissileVolley : Behaviour
+{
+    /// <summary>Template of one missile in flight.</summary>
+    public GameObject? Missile;
+
+    /// <summary>Where the missiles leave, one per tube.</summary>
+    public List<Transform> Muzzles = new();
+
+    /// <summary>Seconds from raising to the first missile, between missiles of a volley, and between volleys.</summary>
+    public float FirstDelay = 1f;
+    public float Spacing = 0.3f;
+    public float Reload = 4f;
+
+    [NonSerialized] private RocketLauncher? truck;
+
+    public override void Awake() => truck = GameObject.GetComponentInParent<RocketLauncher>();
+
+    public override void OnEnable() => StartRoutine(Fire());
+
+    public IEnumerator<Wait> Fire()
+    {
+        yield return Wait.ForSeconds(FirstDelay);
+        while (true)
+        {
+            foreach (var muzzle in Muzzles)
+            {
+                Launch(muzzle);
+                yield return Wait.ForSeconds(Spacing);
+            }
+            yield return Wait.ForSeconds(Reload);
+        }
+    }
+
+    private void Launch(Transform muzzle)
+    {
+        var target = truck?.DestinationPoint;
+        if (Missile == null || !target.IsAlive()) return;
+        var missile = GameObject.Instantiate(Missile, muzzle.Position, muzzle.Rotation);
+        var homing = missile.GetComponent<HomingMissile>();
+        if (homing != null) homing.Target = target;
+    }
+}
+
+/// <summary>
+/// A missile in flight: climbs away from its launcher, then turns onto its target and flies at it. On reaching
+/// the monster it bursts and deals <see cref="Damage"/>; one that has flown too long bursts harmlessly. Either
+/// way it removes itself.
+/// </summary>
+public sealed class HomingMissile : Behaviour
+{
+    [NonSerialized] public GameObject? Target;
+
+    /// <summary>Damage dealt to the monster by a missile that reaches it.</summary>
+    public float Damage = MissileDamage;
+
+    public const float MissileDamage = 0.5f;
+
+    public float Speed = 32f;
+
+    /// <summary>Degrees per second it turns toward the target once the boost is over.</summary>
+    public float TurnRate = 240f;
+
+    public float BoostSeconds = 0.35f;
+    public float MaxSeconds = 6f;
+
+    /// <summary>Height above the target's feet it goes for, and how close counts as a hit.</summary>
+    public float AimHeight = 5f;
+    public float HitRadius = 3f;
+
+    /// <summary>Effect made where it bursts.</summary>
+    public GameObject? Burst;
+
+    [NonSerialized] private float age;
+
+    public override void Update()
+    {
+        float dt = GameObject.World.Clock.DeltaTime;
+        age += dt;
+        var t = Transform;
+        if (Target.IsAlive() && age > BoostSeconds)
+        {
+            var aim = Target.Transform.Position + new Vector3(0f, AimHeight, 0f);
+            var to = aim - t.Position;
+            if (to.Length() <= HitRadius)
+            {
+                BurstHere();
+                ArmedUnits.PlayerDamage(Damage);
+                return;
+            }
+            t.Rotation = Mathx.RotateTowards(t.Rotation, Mathx.LookRotation(to), TurnRate * dt);
+        }
+        t.Position += t.Forward * (Speed * dt);
+        if (age >= MaxSeconds || t.Position.Y < 0f) BurstHere();
+    }
+
+    private void BurstHere()
+    {
+        if (Burst != null) GameObject.Instantiate(Burst, Transform.Position, Transform.Rotation);
+        GameObject.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,38 @@
+using Gigastomp.Runtime;
+
+namespace Gigastomp.Game;
+
+/// <summary>Puts a car on the road at its own position and heading at once, and another every <see cref="TimeSpawn"/> seconds.</summary>
+public sealed class CarSpawner : Behaviour
+{
+    public GameObject? CarToSpawn;
+
+    /// <summary>Seconds between cars.</summary>
+    public float TimeSpawn;
+
+    /// <summary>New cars are attached under it.</summary>
+    public GameObject? TrafficParent;
+
+    // The car put on the road last: the next one follows it down the lane.
+    [NonSerialized] private TrafficCar? last;
+
+    public override void Start() => StartRoutine(SpawnCars());
+
+    public IEnumerator<Wait> SpawnCars()
+    {
+        while (true)
+        {
+            if (CarToSpawn != null)
+            {
+                var car = GameObject.Instantiate(CarToSpawn, Transform.Position, Transform.Rotation, TrafficParent?.Transform);
+                var driver = car.GetComponent<TrafficCar>();
+                if (driver != null)
+                {
+                    driver.Ahead = last;
+                    last = driver;
+                }
+            }
+            yield return Wait.ForSeconds(TimeSpawn);
+        }
+    }
+}

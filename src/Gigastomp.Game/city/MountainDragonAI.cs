@@ -106,7 +106,8 @@ public sealed class MountainDragonAI : Behaviour, IRivalHitReaction
     public IEnumerator<Wait> Attacking()
     {
         yield return Wait.ForSeconds(AttackToIdle);
-        anim?.Play(MonsterStates.MonsterIdle);
+        // A rival felled during its attack stays down.
+        if (!isdead) anim?.Play(MonsterStates.MonsterIdle);
         yield return Wait.ForSeconds(AgainAttack);
         canAttack = true;
     }

@@ -49,4 +49,12 @@ public sealed class GameScriptTests : IDisposable
         Play("free-mode-smash.txt", "--mode", "1", "--level", "0", "--pref", "FreeandChallengeModeTimerPref=180.0");
         Assert.True(Prefs("free-mode-smash.json").GetProperty(GameConstants.BuildingsDestroyPref).GetInt32() >= 1);
     }
+
+    [Fact]
+    public void In_a_vs_duel_the_player_stands_its_ground_and_beats_the_rival_that_comes_to_it()
+    {
+        Play("vs-duel.txt", "--mode", "2", "--monster", "0", "--opponent", "1");
+        Assert.True(File.Exists(game.PathOf("vs-duel.json")));
+        Assert.Contains("Dragon Dead", File.ReadAllText(Path.Combine(game.DataDir, "game.log")));
+    }
 }

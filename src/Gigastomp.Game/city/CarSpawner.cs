@@ -13,8 +13,8 @@ public sealed class CarSpawner : Behaviour
     /// <summary>New cars are attached under it.</summary>
     public GameObject? TrafficParent;
 
-    // The car put on the road last: the next one follows it down the lane.
-    [NonSerialized] private TrafficCar? last;
+    /// <summary>The car put on the road last (or already on it when play begins): the next one follows it down the lane.</summary>
+    [NonSerialized] public TrafficCar? last;
 
     public override void Start() => StartRoutine(SpawnCars());
 

@@ -41,9 +41,7 @@ public static class TrafficBuilder
     /// <summary>Builds the traffic object and gives every monster of <paramref name="players"/> its remover.</summary>
     public static GameObject Build(City city, IEnumerable<GameObject> players)
     {
-        var smash = Effects.UnitExplosion();
-        smash.Name = "CarSmash";
-        smash.AddComponent<ParticlesDestroy>();
+        var smash = CarSmash();
         foreach (var player in players)
         {
             var remover = new GameObject("CarDestroyer", true, player.Transform);
@@ -68,6 +66,7 @@ public static class TrafficBuilder
             // Lanes start out of step, so the cars of crossing lanes do not all meet at once.
             spawner.TimeSpawn = TrafficData.TimeSpawn + 0.37f * (i % 5);
             spawner.TrafficParent = traffic;
+            spawner.last = AlreadyOnTheRoad(spawner, city.CarRemovePoints[i].Position, traffic);
 
             var end = city.CarRemovePoints[i];
             var remover = new GameObject("CarRemover " + i, true, traffic.Transform);
@@ -83,6 +82,26 @@ public static class TrafficBuilder
         var blimp = Blimp(traffic.Transform);
         if (route.ChildCount > 0) blimp.Transform.SetPositionAndRotation(route.GetChild(0).Position, route.GetChild(0).Rotation);
         return traffic;
+    }
+
+    /// <summary>
+    /// Cars already spread down a lane when play begins, one spawn interval apart, so the streets are busy from the
+    /// start; returns the one nearest the lane's start, which the spawner's first car follows.
+    /// </summary>
+    private static TrafficCar? AlreadyOnTheRoad(CarSpawner spawner, Vector3 end, GameObject traffic)
+    {
+        var start = spawner.Transform.Position;
+        float length = Vector3.Distance(start, end);
+        float spacing = TrafficData.CarSpeed * spawner.TimeSpawn;
+        TrafficCar? ahead = null;
+        for (float d = length - spacing * 0.75f; d > spacing * 0.5f; d -= spacing)
+        {
+            var car = GameObject.Instantiate(spawner.CarToSpawn!, start + spawner.Transform.Forward * d, spawner.Transform.Rotation, traffic.Transform);
+            var driver = car.GetComponent<TrafficCar>()!;
+            driver.Ahead = ahead;
+            ahead = driver;
+        }
+        return ahead;
     }
 
     /// <summary>A car of <paramref name="kind"/>: its root drives, its child "Body" carries the trigger tagged "Traffic".</summary>
@@ -144,6 +163,23 @@ public static class TrafficBuilder
         foreach (float z in kind == CarKind.Bus ? new[] { axle, -axle + 1.4f, -axle } : new[] { axle, -axle })
             Pair("Wheel", t, Mesh.Cylinder, new(-width / 2f + 0.1f, wheel / 2f, z), new(wheel, 0.32f, wheel), Tyre, new(0f, 0f, 90f));
         return root;
+    }
+
+    /// <summary>A car crushed underfoot: a burst of flame, scraps of metal and glass, and a low puff of smoke and dust that lingers.</summary>
+    private static GameObject CarSmash()
+    {
+        var smash = Effects.UnitExplosion();
+        smash.Name = "CarSmash";
+        smash.AddComponent<ParticlesDestroy>();
+        // Bigger than a unit's blast: it has to show round the monster's legs.
+        var blast = smash.GetComponent<ParticleEmitter>()!;
+        blast.Burst = 40; blast.Speed = 9f; blast.StartSize = 2.2f; blast.EndSize = 5f; blast.Lifetime = 0.9f; blast.MaxParticles = 40;
+        var glass = Effects.Sparks(smash.Transform).GetComponent<ParticleEmitter>()!;
+        glass.Burst = 24; glass.Speed = 8f; glass.Spread = 70f; glass.StartSize = 0.25f; glass.Lifetime = 0.9f;
+        glass.StartColor = new Color(200, 230, 255); glass.EndColor = new Color(200, 230, 255, 0);
+        var dust = Effects.CollapseDust(smash.Transform).GetComponent<ParticleEmitter>()!;
+        dust.Burst = 22; dust.EmitRadius = 2f; dust.Speed = 4f; dust.Lifetime = 2.6f; dust.StartSize = 3f; dust.EndSize = 9f; dust.MaxParticles = 22;
+        return smash;
     }
 
     /// <summary>A silver blimp with a red band and a lit banner, flying high over its rider.</summary>

@@ -34,6 +34,10 @@ public sealed class CarDestroyer : Behaviour
                 destroyparticles = GameObject.Instantiate(DestroyParticles, other.Transform.Position, Transform.Rotation);
         }
         var car = other.Transform.Parent?.GameObject;
-        if (car != null) GameObject.Destroy(car);
+        if (car == null) return;
+        // A car of a lane goes back to its spawner for another trip; any other is destroyed.
+        var driver = car.GetComponent<TrafficCar>();
+        if (driver != null && driver.Lane.IsAlive()) driver.Lane.Recycle(driver);
+        else GameObject.Destroy(car);
     }
 }

@@ -23,8 +23,10 @@ public sealed class TrafficCar : Behaviour
     public Color[] Paints = [];
     public List<MeshRenderer> Painted = [];
 
-    /// <summary>The car in front in the same lane (a removed one hands over to the one it followed).</summary>
+    /// <summary>The lane's cars in order: the one in front and the one behind; the spawner the car came from.</summary>
     [NonSerialized] public TrafficCar? Ahead;
+    [NonSerialized] public TrafficCar? Behind;
+    [NonSerialized] public CarSpawner? Lane;
 
     [NonSerialized] private float speed;
 
@@ -39,6 +41,17 @@ public sealed class TrafficCar : Behaviour
     }
 
     public override void OnEnable() => speed = Speed;
+
+    public override void OnDestroy() => Unlink();
+
+    /// <summary>Leaves the lane: the car behind now follows the one in front.</summary>
+    public void Unlink()
+    {
+        if (Behind != null) Behind.Ahead = Ahead;
+        if (Ahead != null) Ahead.Behind = Behind;
+        if (Lane != null && Lane.last == this) Lane.last = Ahead;
+        Ahead = Behind = null;
+    }
 
     public override void FixedUpdate()
     {
@@ -58,7 +71,6 @@ public sealed class TrafficCar : Behaviour
     private float RoomAhead(Vector3 position, Vector3 forward)
     {
         float room = float.MaxValue;
-        while (Ahead != null && !Ahead.IsAlive()) Ahead = Ahead.Ahead;
         if (Ahead != null)
         {
             float along = Vector3.Dot(Ahead.Transform.Position - position, forward);

@@ -65,6 +65,7 @@ public sealed class LevelModel_Handler : Behaviour
     private const int Level1CashGoal = 500;
 
     [NonSerialized] private bool cutSceneEnded;
+    [NonSerialized] private long shownTime = long.MinValue;
 
     private static GameplayScript_Handler? Controller =>
         GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh : null;
@@ -114,6 +115,10 @@ public sealed class LevelModel_Handler : Behaviour
         {
             CurrentTime += Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
+            // The texts are made again only when what they read changes: no new strings every frame.
+            long shown = ((long)Math.Floor(CurrentTime / 60f) << 20) ^ (long)Math.Round(CurrentTime % 60f, MidpointRounding.AwayFromZero);
+            if (shown == shownTime) continue;
+            shownTime = shown;
             minutes = Math.Floor(CurrentTime / 60f).ToString("00", CultureInfo.InvariantCulture);
             seconds = (CurrentTime % 60f).ToString("00", CultureInfo.InvariantCulture);
         }

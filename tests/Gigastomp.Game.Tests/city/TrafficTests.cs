@@ -103,6 +103,9 @@ public class TrafficTests : ArenaTest
         spawner.CarToSpawn = template;
         spawner.TimeSpawn = 1.5f;
         spawner.TrafficParent = parent;
+        // The road ends beyond the crossing: the cars that get there go back to the spawner and come round again.
+        var end = Remover(isplayer: false);
+        end.Transform.Position = new Vector3(110f, 0f, 200f);
 
         float stopLine = 60f - 6f - TrafficData.StopLineMargin;
         int waiting = 0, crossed = 0;
@@ -112,7 +115,8 @@ public class TrafficTests : ArenaTest
         {
             Host.Frame();
             bool red = TrafficData.GreenAlongX(Time.GameTime) != true;
-            var cars = parent.Transform.Children.OrderByDescending(c => c.Position.X).ToList();
+            var cars = parent.Transform.Children.Where(c => c.GameObject.ActiveSelf).OrderByDescending(c => c.Position.X).ToList();
+            Assert.DoesNotContain(cars, c => c.Position.X > 116f);
             if (red && !wasRed)
                 foreach (var c in cars.Where(c => c.Position.X + driver.HalfLength < stopLine - 4f)) held.Add(c);
             if (!red) held.Clear();
@@ -131,6 +135,9 @@ public class TrafficTests : ArenaTest
         }
         Assert.True(waiting > 0, "no car waited at the red signal");
         Assert.True(crossed > 0, "no car went on at green");
+        int spawned = (int)(TrafficData.SignalCycle * 1.5f / spawner.TimeSpawn);
+        Assert.InRange(parent.Transform.ChildCount, 1, spawned - 2);   // cars came round again
+        Assert.Equal((0, 0), (Gsh.VehiclesCounter, Gsh.DamageNumber));   // the road end counts nothing
     }
 
     [Fact]

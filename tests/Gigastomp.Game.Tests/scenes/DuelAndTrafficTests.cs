@@ -58,7 +58,7 @@ public sealed class DuelAndTrafficTests : SceneTest
         var player = Gsh.Players[0];
         player.Transform.Position = lane.Transform.Position + lane.Transform.Forward * 40f;
         Physics.SyncTransforms();
-        RunUntil(() => lane.GameObject.IsDestroyed, 20f, "the car to reach the monster");
+        RunUntil(() => !lane.GameObject.ActiveInHierarchy, 20f, "the car to reach the monster");
         Assert.True(Gsh.VehiclesCounter >= 1);
         Assert.True(Gsh.DamageNumber >= 10000 * Gsh.VehiclesCounter);
     }

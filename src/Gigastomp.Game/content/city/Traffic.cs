@@ -66,7 +66,7 @@ public static class TrafficBuilder
             // Lanes start out of step, so the cars of crossing lanes do not all meet at once.
             spawner.TimeSpawn = TrafficData.TimeSpawn + 0.37f * (i % 5);
             spawner.TrafficParent = traffic;
-            spawner.last = AlreadyOnTheRoad(spawner, city.CarRemovePoints[i].Position, traffic);
+            AlreadyOnTheRoad(spawner, city.CarRemovePoints[i].Position, traffic);
 
             var end = city.CarRemovePoints[i];
             var remover = new GameObject("CarRemover " + i, true, traffic.Transform);
@@ -86,22 +86,18 @@ public static class TrafficBuilder
 
     /// <summary>
     /// Cars already spread down a lane when play begins, one spawn interval apart, so the streets are busy from the
-    /// start; returns the one nearest the lane's start, which the spawner's first car follows.
+    /// start; the spawner's first car follows the last of them.
     /// </summary>
-    private static TrafficCar? AlreadyOnTheRoad(CarSpawner spawner, Vector3 end, GameObject traffic)
+    private static void AlreadyOnTheRoad(CarSpawner spawner, Vector3 end, GameObject traffic)
     {
         var start = spawner.Transform.Position;
         float length = Vector3.Distance(start, end);
         float spacing = TrafficData.CarSpeed * spawner.TimeSpawn;
-        TrafficCar? ahead = null;
         for (float d = length - spacing * 0.75f; d > spacing * 0.5f; d -= spacing)
         {
             var car = GameObject.Instantiate(spawner.CarToSpawn!, start + spawner.Transform.Forward * d, spawner.Transform.Rotation, traffic.Transform);
-            var driver = car.GetComponent<TrafficCar>()!;
-            driver.Ahead = ahead;
-            ahead = driver;
+            spawner.Join(car.GetComponent<TrafficCar>()!);
         }
-        return ahead;
     }
 
     /// <summary>A car of <paramref name="kind"/>: its root drives, its child "Body" carries the trigger tagged "Traffic".</summary>

@@ -33,6 +33,7 @@ internal sealed record LaunchOptions
     public int? Monster { get; init; }
     public int? Level { get; init; }
     public int? Opponent { get; init; }
+    public int? Difficulty { get; init; }
     public IReadOnlyList<(string Key, object Value)> Prefs { get; init; } = Array.Empty<(string, object)>();
     public string? ScriptPath { get; init; }
     public int? Frames { get; init; }
@@ -77,6 +78,7 @@ internal static class CommandLine
         var monster = Whole("--monster", 0, 4, "Monster index of the player; starts the match.");
         var level = Whole("--level", 0, LevelData.Story.Length - 1, "Story level index; starts the match.");
         var opponent = Whole("--opponent", 0, 4, "Monster index of the VS rival; starts the match.");
+        var difficulty = Whole("--difficulty", 0, 2, "VS difficulty of the rival: 0 as designed (default), 1 and 2 tougher; not saved.");
         var pref = new Option<(string, object)[]>("--pref")
         {
             HelpName = "KEY=VALUE",
@@ -103,7 +105,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Gigastomp: steer a giant monster through a city and smash it.")
         {
-            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, pref, script, frames, screenshot, bench,
+            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench,
         };
 
         LaunchOptions Read(ParseResult r)
@@ -123,6 +125,7 @@ internal static class CommandLine
                 Monster = r.GetValue(monster),
                 Level = r.GetValue(level),
                 Opponent = r.GetValue(opponent),
+                Difficulty = r.GetValue(difficulty),
                 Prefs = r.GetValue(pref) ?? Array.Empty<(string, object)>(),
                 ScriptPath = r.GetValue(script),
                 Frames = r.GetValue(frames),

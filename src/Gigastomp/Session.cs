@@ -29,6 +29,7 @@ internal sealed class Session
         GameBoot.RegisterScenes(world);
         DesktopScenes.Register(world);
         Bindings.Apply(world.Input);
+        if (o.Difficulty is { } difficulty) GameConstants.CurrentOpponentDifficulty = difficulty;
         if (o.PreparesMatch || o.Start == StartKind.Gameplay)
         {
             GameBoot.PrepareMatch(o.Mode, o.Monster, o.Level, o.Opponent);

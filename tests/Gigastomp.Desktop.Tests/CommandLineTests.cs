@@ -18,6 +18,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--mode 0 --level 3")]
     [InlineData("--level -1")]
     [InlineData("--mode 1 --level 3")]
+    [InlineData("--difficulty 3")]
+    [InlineData("--difficulty -1")]
     [InlineData("--frames 0")]
     [InlineData("--pref Coins")]
     [InlineData("--pref Coins=lots")]
@@ -57,7 +59,7 @@ public sealed class CommandLineTests : IDisposable
         var r = game.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--headless", "--start", "--mode", "--monster",
-                     "--level", "--opponent", "--pref", "--script", "--frames", "--screenshot", "--bench-render" })
+                     "--level", "--opponent", "--difficulty", "--pref", "--script", "--frames", "--screenshot", "--bench-render" })
             Assert.Contains(option, r.Out);
     }
 

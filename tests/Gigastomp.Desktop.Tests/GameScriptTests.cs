@@ -135,4 +135,12 @@ public sealed class GameScriptTests : IDisposable
         Assert.True(prefs.GetProperty(GameConstants.DestroyArmyWeapons30).GetInt32() >= 1);
         Assert.Equal(prefs.GetProperty(GameConstants.DestroyArmyWeapons30).GetInt32(), prefs.GetProperty(GameConstants.DestroyArmyWeapons5000).GetInt32());
     }
+
+    [Fact]
+    public void In_a_vs_duel_the_player_stands_its_ground_and_beats_the_rival_that_comes_to_it()
+    {
+        Play("vs-duel.txt", "--mode", "2", "--monster", "0", "--opponent", "1");
+        Assert.True(File.Exists(game.PathOf("vs-duel.json")));
+        Assert.Contains("Dragon Dead", File.ReadAllText(Path.Combine(game.DataDir, "game.log")));
+    }
 }

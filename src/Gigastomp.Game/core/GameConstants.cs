@@ -18,6 +18,7 @@ public static class GameConstants
     /// <summary>Index into the gameplay scene's list of VS rivals.</summary>
     public static int CurrentOpponentCharacter;
 
+    /// <summary>VS difficulty of the rival: 0 as designed, 1 and 2 tougher (see <see cref="RivalData"/>). Not saved.</summary>
     public static int CurrentOpponentDifficulty;
 
     /// <summary>0 story, 1 free, 2 VS, 3 challenge.</summary>

@@ -67,6 +67,7 @@ public sealed class LevelModel_Handler : Behaviour
     private const int Level1CashGoal = 500;
 
     [NonSerialized] private bool cutSceneEnded;
+    [NonSerialized] private long shownTime = long.MinValue;
 
     private static GameplayScript_Handler? Controller =>
         GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh : null;
@@ -119,6 +120,10 @@ public sealed class LevelModel_Handler : Behaviour
         {
             CurrentTime += Time.DeltaTime;
             yield return Wait.ForSeconds(0.01f);
+            // The texts are made again only when what they read changes: no new strings every frame.
+            long shown = TimerScript.ShownSeconds(CurrentTime);
+            if (shown == shownTime) continue;
+            shownTime = shown;
             (minutes, seconds) = TimerScript.Split(CurrentTime);
         }
     }

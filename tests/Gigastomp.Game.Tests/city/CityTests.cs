@@ -165,7 +165,7 @@ public class CityTests : GameTest
 
     [Theory]
     [MemberData(nameof(Starts))]
-    public void A_monster_starting_there_stands_in_the_open_and_faces_a_building_that_its_level_keeps(string mode)
+    public void A_monster_starting_there_stands_in_the_open_and_faces_a_building_that_its_level_keeps_or_its_rival(string mode)
     {
         var starts = mode switch
         {
@@ -178,6 +178,7 @@ public class CityTests : GameTest
             var at = spawn.Position;
             Assert.True(World.Navigation.IsWalkable(at, BodyRadius), $"{spawn.GameObject.Name} at {at} is not walkable");
             Assert.DoesNotContain(city.Buildings, b => b.Footprint.Grow(BodyRadius).Contains(at));
+            if (mode == "vs") continue;
 
             var ahead = Ahead(spawn);
             Assert.True(ahead != null, $"{spawn.GameObject.Name} faces nothing within {WalkFiveSeconds}");
@@ -194,9 +195,14 @@ public class CityTests : GameTest
         }
         if (mode == "vs")
         {
+            // Face to face across open ground.
+            var player = city.VSModeSpawnPoint;
             var rival = city.VSModeRivalSpawnPoint;
             Assert.True(World.Navigation.IsWalkable(rival.Position, BodyRadius));
-            Assert.True(Vector3.Dot(rival.Forward, Vector3.Normalize(city.VSModeSpawnPoint.Position - rival.Position)) > 0.99f);
+            Assert.True(World.Navigation.IsClear(player.Position, rival.Position, BodyRadius));
+            var toPlayer = Vector3.Normalize(player.Position - rival.Position);
+            Assert.True(Vector3.Dot(rival.Forward, toPlayer) > 0.99f);
+            Assert.True(Vector3.Dot(player.Forward, -toPlayer) > 0.99f);
         }
     }
 

@@ -54,13 +54,15 @@ public class GameConstantsTests : GameTest
         GameConstants.CurrentGameMode = GameConstants.ChallengeMode;
         GameConstants.CurrentSelectedCharacter = 4;
         GameConstants.CurrentOpponentCharacter = 2;
+        GameConstants.CurrentOpponentDifficulty = 2;
         GameConstants.BackToMonstersFromGamePlay = 1;
         GameConstants.FirstTimeEntryCoins = 5;
 
         GameConstants.ResetToDefaults();
 
-        Assert.Equal((0, 0, 0, 0, 100), (GameConstants.CurrentGameMode, GameConstants.CurrentSelectedCharacter,
-            GameConstants.CurrentOpponentCharacter, GameConstants.BackToMonstersFromGamePlay, GameConstants.FirstTimeEntryCoins));
+        Assert.Equal((0, 0, 0, 0, 0, 100), (GameConstants.CurrentGameMode, GameConstants.CurrentSelectedCharacter,
+            GameConstants.CurrentOpponentCharacter, GameConstants.CurrentOpponentDifficulty, GameConstants.BackToMonstersFromGamePlay,
+            GameConstants.FirstTimeEntryCoins));
         foreach (var key in new[] { PrefKeys.TotalCoinsEarned, PrefKeys.TotalStars, PrefKeys.TotalLevelsUnlocked,
                      PrefKeys.SelectedLevel, PrefKeys.IsGameTutorialShownFirstTime, GameConstants.FirstTimeEntry })
             Assert.Equal(0, PreferenceStore.GetInt(key));

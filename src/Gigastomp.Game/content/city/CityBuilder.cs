@@ -286,8 +286,10 @@ public static class CityBuilder
 
         Start(city.FreeModeSpawnPoint, byBlock[(FreeModeStart.I, FreeModeStart.J)], FreeModeStart.I, FreeModeStart.J, FreeModeStart.Side);
         Start(city.VSModeSpawnPoint, byBlock[(VSModeStart.I, VSModeStart.J)], VSModeStart.I, VSModeStart.J, VSModeStart.Side);
+        // A duel starts face to face: the player turns from the tower to the rival across the open ground.
         var player = city.VSModeSpawnPoint;
-        city.VSModeRivalSpawnPoint.Position = player.Position - player.Forward * RivalDistance;
+        player.Rotation = Mathx.LookRotation(-player.Forward);
+        city.VSModeRivalSpawnPoint.Position = player.Position + player.Forward * RivalDistance;
         city.VSModeRivalSpawnPoint.Rotation = Mathx.LookRotation(player.Position - city.VSModeRivalSpawnPoint.Position);
 
         for (int k = 0; k < ReUseBlocks.Length; k++)

@@ -166,7 +166,7 @@ public static class CityData
     public static readonly (int I, int J, Side Side) FreeModeStart = (4, 6, Side.South);
     public static readonly (int I, int J, Side Side) VSModeStart = (5, 3, Side.North);
 
-    /// <summary>The rival of a duel starts this far behind the player, facing it.</summary>
+    /// <summary>The rival of a duel starts this far ahead of the player, the two face to face.</summary>
     public const float RivalDistance = 36f;
 
     /// <summary>Whole blocks of towers that the levels switch on and off.</summary>

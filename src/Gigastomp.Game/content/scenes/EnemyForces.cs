@@ -6,7 +6,7 @@ namespace Gigastomp.Game.Content.Scenes;
 
 /// <summary>
 /// The city's answer to the monster: the star difficulty with its five HUD stars, one template per kind of
-/// armed unit and the eight spawn points; and the traffic object that play switches on.
+/// armed unit and the eight spawn points.
 /// </summary>
 public static class EnemyForces
 {
@@ -25,8 +25,6 @@ public static class EnemyForces
         handler.SpawnPoints = [.. city.SpawnPoints.Select(t => t.GameObject)];
         foreach (var point in city.SpawnPoints)
             if (point.Position.Y < 1f) Depot(point);
-
-        gsh.TrafficSystem = Traffic(city);
     }
 
     /// <summary>
@@ -60,30 +58,6 @@ public static class EnemyForces
         var wall = CityModels.Part(depot.Transform, name, Mesh.Box, DepotData.Wall, at, size);
         wall.GameObject.AddComponent<BoxCollider>().Size = Vector3.One;
     }
-
-    private static GameObject Traffic(City city)
-    {
-        var traffic = new GameObject("TrafficSystem", false);
-        uint[] paints = [0xC8402F, 0xE0B43A, 0x2F6FC8, 0xE8E8E8, 0x3A3A3A, 0x2E8B57];
-        int lanes = Math.Min(city.CarSpawnPoints.Count, city.CarRemovePoints.Count);
-        for (int i = 0; i < lanes; i++)
-        {
-            for (int k = 0; k < TrafficTuning.CarsPerLane; k++)
-            {
-                var car = new GameObject($"Car {i + 1}.{k + 1}", true, traffic.Transform) { Tag = "Traffic" };
-                var body = new GameObject(car.Name + " body", true, car.Transform);
-                body.Transform.LocalPosition = new Vector3(0f, TrafficTuning.CarSize.Y / 2f, 0f);
-                body.Transform.LocalScale = TrafficTuning.CarSize;
-                body.AddComponent<MeshRenderer>().Color = Color.FromHex(paints[(i * 3 + k) % paints.Length]);
-                var driver = car.AddComponent<LaneDriver>();
-                driver.From = city.CarSpawnPoints[i];
-                driver.To = city.CarRemovePoints[i];
-                driver.Speed = TrafficTuning.Speed;
-                driver.Progress = (float)k / TrafficTuning.CarsPerLane;
-            }
-        }
-        return traffic;
-    }
 }
 
 /// <summary>The yards that ground units start from, out beyond the city's edge.</summary>
@@ -100,34 +74,4 @@ public static class DepotData
     public static readonly Color Wall = Color.FromHex(0xA8A398);
     public static readonly Color Yard = Color.FromHex(0x55585C);
     public static readonly Color Stripe = Color.FromHex(0xE0B43A);
-}
-
-/// <summary>How busy the streets are until the traffic system proper drives them.</summary>
-public static class TrafficTuning
-{
-    public const int CarsPerLane = 3;
-    public const float Speed = 9f;
-    public static readonly Vector3 CarSize = new(2f, 1f, 4f);
-}
-
-/// <summary>Drives its car along one lane from end to end, again and again.</summary>
-public sealed class LaneDriver : Behaviour
-{
-    public Transform? From;
-    public Transform? To;
-    public float Speed = 9f;
-
-    /// <summary>0..1 along the lane.</summary>
-    public float Progress;
-
-    public override void Update()
-    {
-        if (From == null || To == null) return;
-        var a = From.Position;
-        var b = To.Position;
-        float length = Vector3.Distance(a, b);
-        if (length < 0.01f) return;
-        Progress = (Progress + Speed * Time.DeltaTime / length) % 1f;
-        Transform.SetPositionAndRotation(Vector3.Lerp(a, b, Progress), Mathx.LookRotation(b - a));
-    }
 }

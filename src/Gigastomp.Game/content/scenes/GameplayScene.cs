@@ -35,6 +35,7 @@ public static class GameplayScene
         WireCombat(gsh, hud);
         MonsterRoster.Build(gsh, city, hud);
         EnemyForces.Build(gsh, city, hud);
+        gsh.TrafficSystem = TrafficBuilder.Build(city, gsh.Players);
         LevelTemplates.Build(gsh, city);
     }
 

@@ -97,16 +97,11 @@ public static class MonsterRoster
             switcher.Player_ModelRoot.Add(player);
         }
 
-        for (int i = 0; i < RosterData.Count; i++)
-        {
-            var rival = Body("Rival " + RosterData.Monsters[i].Name, i, "Opponent", out _);
-            rival.Transform.SetPositionAndRotation(city.VSModeRivalSpawnPoint.Position, city.VSModeRivalSpawnPoint.Rotation);
-            gsh.VSModeCharacters.Add(rival);
-        }
+        Rivals.Build(gsh, city, hud);
     }
 
     /// <summary>An inactive monster: its collider and its model.</summary>
-    private static GameObject Body(string name, int index, string tag, out MonsterModel model)
+    internal static GameObject Body(string name, int index, string tag, out MonsterModel model)
     {
         var go = new GameObject(name, false) { Tag = tag };
         var collider = go.AddComponent<CapsuleCollider>();

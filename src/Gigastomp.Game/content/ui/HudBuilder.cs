@@ -34,6 +34,9 @@ public sealed class Hud
     public GameObject RewardedDialogue = null!;
     public Joystick Joystick = null!;
     public MinimapView Minimap = null!;
+    public GameObject RivalPanel = null!;
+    public Image RivalHealthBar = null!;
+    public Label RivalName = null!;
 }
 
 /// <summary>
@@ -58,6 +61,7 @@ public static class HudBuilder
         BuildMinimap(hud, root);
         BuildTimerAndStars(hud, root);
         BuildScore(hud, root);
+        BuildRival(hud, root);
         BuildMovement(hud, root);
         BuildActions(hud, root);
         BuildRewardedOffer(hud, root);
@@ -118,6 +122,17 @@ public static class HudBuilder
 
         hud.PauseButton = Ui.RoundButton(root, "pauseGameDialoug", "", "", Ui.TopRight, new Vector2(-36f, 40f), 100f, Theme.Neutral, icon: "pause");
         hud.gpButtons.Add(hud.PauseButton.GameObject);
+    }
+
+    /// <summary>The VS rival's name and health, under the score and mirroring the player's bar; shown by the rival.</summary>
+    private static void BuildRival(Hud hud, GameObject root)
+    {
+        hud.RivalPanel = Ui.Panel(root, "Rival panel", Ui.TopRight, new Vector2(-36f, 200f), new Vector2(584f, 112f)).GameObject;
+        hud.RivalPanel.SetActive(false);
+        Ui.Text(hud.RivalPanel, "Rival caption", "RIVAL", Ui.TopRight, new Vector2(-28f, 14f), new Vector2(160f, 30f), Theme.Caption, Theme.TextDim, TextAlign.Right, bold: true);
+        hud.RivalName = Ui.Text(hud.RivalPanel, "RivalName", "", Ui.TopLeft, new Vector2(28f, 10f), new Vector2(380f, 36f), Theme.Caption, Theme.Text, TextAlign.Left, bold: true);
+        hud.RivalHealthBar = Ui.Meter(hud.RivalPanel, "RivalHealthBar", Ui.TopLeft, new Vector2(28f, 56f), new Vector2(528f, 34f), Theme.Danger);
+        hud.RivalHealthBar.FillOrigin = FillOrigin.Right;
     }
 
     private static void BuildMovement(Hud hud, GameObject root)

@@ -48,6 +48,12 @@ internal static class CommandLine
         {
             HelpName = "DIR",
             Description = "Folder of the saved game, analytics and log (default: $XDG_DATA_HOME/gigastomp or ~/.local/share/gigastomp).",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (string.IsNullOrWhiteSpace(token)) r.AddError("--data-dir expects a folder, not an empty name");
+                return token;
+            },
         };
         var window = new Option<(int W, int H)>("--window")
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gigastomp.Desktop.Scripting;
 using Gigastomp.Desktop.Window;
 using Gigastomp.Runtime;
@@ -41,12 +42,13 @@ public static class Program
             }
         }
 
+        if (!o.BenchRender) QuitSignals.Listen();
         var dataDir = o.DataDir ?? DataPaths.DefaultDataDir();
         try
         {
             Services.UseFiles(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"gigastomp: cannot use the data folder {dataDir}: {e.Message}");
             return 2;
@@ -83,5 +85,31 @@ public static class Program
     {
         public bool CanScreenshot => false;
         public void RequestScreenshot(string path) { }
+    }
+}
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP (a logout, Ctrl-C) end the run as the window's close button does: the frame loop
+/// sees <see cref="Received"/> and stops, and the game saves and closes its files on the main thread. A second
+/// signal ends the process at once.
+/// </summary>
+internal static class QuitSignals
+{
+    private static readonly List<PosixSignalRegistration> Registrations = new();
+    private static int received;
+
+    public static PosixSignal? Received => Volatile.Read(ref received) is var s and not 0 ? (PosixSignal)s : null;
+
+    public static void Listen()
+    {
+        if (Registrations.Count > 0) return;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            Registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        // PosixSignal values are all non-zero, so 0 means none yet.
+        if (Interlocked.CompareExchange(ref received, (int)context.Signal, 0) == 0) context.Cancel = true;
     }
 }

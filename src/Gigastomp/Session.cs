@@ -53,6 +53,11 @@ internal sealed class Session
     {
         if (ExitCode != null) return false;
         if (World.QuitRequested) return End(0);
+        if (QuitSignals.Received is { } signal)
+        {
+            GameLog.Info($"Quitting on {signal}.");
+            return End(0);
+        }
         if (FrameLimit is { } limit && Frames >= limit)
         {
             if (Script is { Status: ScriptStatus.Running } s)

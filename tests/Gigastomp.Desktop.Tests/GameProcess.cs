@@ -32,36 +32,73 @@ internal sealed class GameProcess : IDisposable
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Gigastomp.dll");
 
     /// <summary>Runs without a window.</summary>
-    public Result Run(params string[] args) => Start("dotnet", new[] { Program }.Concat(args));
+    public Result Run(params string[] args) => Launch(args).Wait(TimeSpan.FromMinutes(2));
+
+    /// <summary>Starts without a window and returns at once.</summary>
+    public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder);
 
     /// <summary>Runs in a window: on the display if there is one, else on a virtual screen.</summary>
     public Result RunWindowed(params string[] args)
     {
         var all = new[] { Program }.Concat(args);
-        if (Display.HasDisplay) return Start("dotnet", all);
-        return Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all));
+        var running = Display.HasDisplay
+            ? new Running("dotnet", all, Folder)
+            : new Running("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all), Folder);
+        return running.Wait(TimeSpan.FromMinutes(2));
     }
 
-    private Result Start(string file, IEnumerable<string> args)
+    /// <summary>A started program, its output collected as it runs.</summary>
+    public sealed class Running : IDisposable
     {
-        var psi = new ProcessStartInfo(file)
+        private readonly Process process;
+        private readonly Task<string> stdout, stderr;
+        private readonly string command;
+
+        public Running(string file, IEnumerable<string> args, string folder)
         {
-            WorkingDirectory = Folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within 2 minutes");
+            var psi = new ProcessStartInfo(file)
+            {
+                WorkingDirectory = folder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            command = $"{file} {string.Join(' ', psi.ArgumentList)}";
+            process = Process.Start(psi)!;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends a POSIX signal (SIGKILL ends it at once).</summary>
+        public void Signal(int signal)
+        {
+            if (kill(process.Id, signal) != 0 && !process.HasExited) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+        }
+
+        public Result Wait(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{command} did not finish within {timeout.TotalSeconds} s");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int sig);
     }
 
     public void Dispose()

@@ -32,7 +32,11 @@ internal sealed class GameProcess : IDisposable
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Gigastomp.dll");
 
     /// <summary>Runs without a window.</summary>
-    public Result Run(params string[] args) => Launch(args).Wait(TimeSpan.FromMinutes(2));
+    public Result Run(params string[] args)
+    {
+        using var running = Launch(args);
+        return running.Wait(TimeSpan.FromMinutes(2));
+    }
 
     /// <summary>Starts without a window and returns at once.</summary>
     public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder);
@@ -40,11 +44,17 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs in a window: on the display if there is one, else on a virtual screen.</summary>
     public Result RunWindowed(params string[] args)
     {
+        using var running = LaunchWindowed(args);
+        return running.Wait(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Starts in a window and returns at once.</summary>
+    public Running LaunchWindowed(params string[] args)
+    {
         var all = new[] { Program }.Concat(args);
-        var running = Display.HasDisplay
+        return Display.HasDisplay
             ? new Running("dotnet", all, Folder)
             : new Running("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all), Folder);
-        return running.Wait(TimeSpan.FromMinutes(2));
     }
 
     /// <summary>A started program, its output collected as it runs.</summary>
@@ -74,10 +84,26 @@ internal sealed class GameProcess : IDisposable
 
         public bool HasExited => process.HasExited;
 
-        /// <summary>Sends a POSIX signal (SIGKILL ends it at once).</summary>
+        /// <summary>Sends a POSIX signal to the game (SIGKILL ends it at once), under xvfb-run too.</summary>
         public void Signal(int signal)
         {
-            if (kill(process.Id, signal) != 0 && !process.HasExited) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+            int pid = GamePid();
+            if (kill(pid, signal) != 0 && !process.HasExited) throw new InvalidOperationException($"kill({pid}, {signal}) failed");
+        }
+
+        /// <summary>The started process, or the game below it when a wrapper started it.</summary>
+        private int GamePid()
+        {
+            var pending = new Queue<int>([process.Id]);
+            while (pending.TryDequeue(out int pid))
+            {
+                var cmdline = System.IO.File.Exists($"/proc/{pid}/cmdline") ? System.IO.File.ReadAllText($"/proc/{pid}/cmdline") : "";
+                if (cmdline.StartsWith("dotnet\0") && cmdline.Contains("Gigastomp.dll")) return pid;
+                foreach (var task in Directory.Exists($"/proc/{pid}/task") ? Directory.GetDirectories($"/proc/{pid}/task") : [])
+                    foreach (var child in System.IO.File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                        pending.Enqueue(int.Parse(child));
+            }
+            return process.Id;
         }
 
         public Result Wait(TimeSpan timeout)

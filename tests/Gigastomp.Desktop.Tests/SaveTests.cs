@@ -30,10 +30,16 @@ public sealed class SaveTests(ITestOutputHelper output) : IDisposable
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
-    public void A_quit_signal_saves_the_last_change_closes_the_files_and_exits_as_a_quit(string name, int signal)
+    public void A_quit_signal_saves_the_last_change_closes_the_files_and_exits_as_a_quit(string name, int signal) =>
+        SignalAndCheck(name, signal, game.Launch, "--headless");
+
+    [WindowFact]
+    public void A_quit_signal_to_a_window_saves_and_closes_it() => SignalAndCheck("SIGTERM", 15, game.LaunchWindowed, "--mute");
+
+    private void SignalAndCheck(string name, int signal, Func<string[], GameProcess.Running> launch, params string[] more)
     {
         game.File("idle.txt", "frames 1\ndump ready.json\nwait 600\n");
-        using var run = game.Launch("--headless", "--start", "sandbox", "--script", "idle.txt", "--data-dir", game.DataDir, "--pref", "Coins=4321");
+        using var run = launch(["--start", "sandbox", "--script", "idle.txt", "--data-dir", game.DataDir, "--pref", "Coins=4321", .. more]);
         WaitFor(() => File.Exists(game.PathOf("ready.json")) || run.HasExited, "the game did not get going");
         Assert.False(File.Exists(Saved), "the change was saved before the signal; the test shows nothing");
 

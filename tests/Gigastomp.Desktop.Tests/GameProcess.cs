@@ -63,6 +63,7 @@ internal sealed class GameProcess : IDisposable
         private readonly Process process;
         private readonly Task<string> stdout, stderr;
         private readonly string command;
+        private readonly bool wrapped;
 
         public Running(string file, IEnumerable<string> args, string folder)
         {
@@ -75,6 +76,7 @@ internal sealed class GameProcess : IDisposable
             };
             foreach (var a in args) psi.ArgumentList.Add(a);
             command = $"{file} {string.Join(' ', psi.ArgumentList)}";
+            wrapped = file != "dotnet";
             process = Process.Start(psi)!;
             stdout = process.StandardOutput.ReadToEndAsync();
             stderr = process.StandardError.ReadToEndAsync();
@@ -94,16 +96,24 @@ internal sealed class GameProcess : IDisposable
         /// <summary>The started process, or the game below it when a wrapper started it.</summary>
         private int GamePid()
         {
+            if (!wrapped) return process.Id;
             var pending = new Queue<int>([process.Id]);
             while (pending.TryDequeue(out int pid))
             {
-                var cmdline = System.IO.File.Exists($"/proc/{pid}/cmdline") ? System.IO.File.ReadAllText($"/proc/{pid}/cmdline") : "";
-                if (cmdline.StartsWith("dotnet\0") && cmdline.Contains("Gigastomp.dll")) return pid;
-                foreach (var task in Directory.Exists($"/proc/{pid}/task") ? Directory.GetDirectories($"/proc/{pid}/task") : [])
-                    foreach (var child in System.IO.File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                        pending.Enqueue(int.Parse(child));
+                try
+                {
+                    var cmdline = System.IO.File.ReadAllText($"/proc/{pid}/cmdline");
+                    if (cmdline.StartsWith("dotnet\0") && cmdline.Contains("Gigastomp.dll")) return pid;
+                    foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+                        foreach (var child in System.IO.File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                            pending.Enqueue(int.Parse(child));
+                }
+                catch (IOException)
+                {
+                    // That process has just ended.
+                }
             }
-            return process.Id;
+            throw new InvalidOperationException($"no game process below {command}");
         }
 
         public Result Wait(TimeSpan timeout)

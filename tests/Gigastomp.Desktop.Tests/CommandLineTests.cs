@@ -27,6 +27,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --script big.txt")]
     [InlineData("--headless --script /dev/zero")]
     [InlineData("--headless --data-dir ''")]
+    [InlineData("--minutes 2")]
+    [InlineData("--monkey 1 --minutes 0")]
+    [InlineData("--monkey 1 --frames 10")]
     public void A_bad_flag_or_value_exits_2_with_one_line(string args)
     {
         game.File("bad.txt", "frames 1\nwait soon\n");
@@ -48,7 +51,7 @@ public sealed class CommandLineTests : IDisposable
         var r = game.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--headless", "--start", "--mode", "--monster",
-                     "--level", "--opponent", "--pref", "--script", "--frames", "--screenshot", "--bench-render" })
+                     "--level", "--opponent", "--pref", "--script", "--frames", "--screenshot", "--bench-render", "--monkey", "--minutes" })
             Assert.Contains(option, r.Out);
     }
 

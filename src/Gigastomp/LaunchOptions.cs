@@ -39,6 +39,8 @@ internal sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool BenchRender { get; init; }
+    public int? MonkeySeed { get; init; }
+    public double? MonkeyMinutes { get; init; }
 
     public bool PreparesMatch => Mode.HasValue || Monster.HasValue || Level.HasValue || Opponent.HasValue;
 }
@@ -54,6 +56,12 @@ internal static class CommandLine
         {
             HelpName = "DIR",
             Description = "Folder of the saved game, analytics and log (default: $XDG_DATA_HOME/gigastomp or ~/.local/share/gigastomp).",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (string.IsNullOrWhiteSpace(token)) r.AddError("--data-dir expects a folder, not an empty name");
+                return token;
+            },
         };
         var window = new Option<(int W, int H)>("--window")
         {
@@ -103,9 +111,25 @@ internal static class CommandLine
             Description = "Render benchmark: the sandbox with 2,000 static and 200 moving boxes for --frames frames (default 300), then the same boxes as one merged mesh in a bare loop; prints both frame times.",
         };
 
+        var monkey = Whole("--monkey", 0, int.MaxValue,
+            "Random play from this seed, headless: keys, pad buttons, axes and waits on every screen, then checks the saved game and the log; exit 1 on a fault. Plays in a fresh data folder unless --data-dir is given.");
+        var minutes = new Option<double?>("--minutes")
+        {
+            HelpName = "N",
+            Description = "Simulated minutes of --monkey play (default 1).",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (double.TryParse(token, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double m) && m > 0 && m <= 24 * 60) return m;
+                r.AddError($"--minutes expects a number of minutes above 0 and up to 1440, not '{token}'");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Gigastomp: steer a giant monster through a city and smash it.")
         {
             dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench,
+            monkey, minutes,
         };
 
         LaunchOptions Read(ParseResult r)
@@ -131,6 +155,8 @@ internal static class CommandLine
                 Frames = r.GetValue(frames),
                 Screenshot = r.GetValue(screenshot),
                 BenchRender = r.GetValue(bench),
+                MonkeySeed = r.GetValue(monkey),
+                MonkeyMinutes = r.GetValue(minutes),
             };
         }
 
@@ -146,6 +172,9 @@ internal static class CommandLine
         if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot go with --headless";
         if (o.BenchRender && (o.ScriptPath != null || o.Start != StartKind.Boot || o.PreparesMatch))
             return "--bench-render runs its own scene; it cannot go with --script, --start or a match";
+        if (o.MonkeyMinutes != null && o.MonkeySeed == null) return "--minutes is the length of a --monkey run; give --monkey SEED";
+        if (o.MonkeySeed != null && (o.ScriptPath != null || o.Frames != null || o.Screenshot != null || o.BenchRender))
+            return "--monkey plays headless for --minutes; it cannot go with --script, --frames, --screenshot or --bench-render";
         return null;
     }
 

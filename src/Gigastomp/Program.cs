@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Gigastomp.Desktop.Scripting;
 using Gigastomp.Desktop.Window;
 using Gigastomp.Runtime;
@@ -41,12 +43,15 @@ public static class Program
             }
         }
 
-        var dataDir = o.DataDir ?? DataPaths.DefaultDataDir();
+        if (!o.BenchRender) QuitSignals.Listen();
+        var dataDir = o.DataDir ?? (o.MonkeySeed is { } seed
+            ? Path.Combine(Path.GetTempPath(), $"gigastomp-monkey-{seed}-{Environment.ProcessId}")
+            : DataPaths.DefaultDataDir());
         try
         {
             Services.UseFiles(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"gigastomp: cannot use the data folder {dataDir}: {e.Message}");
             return 2;
@@ -59,6 +64,7 @@ public static class Program
                 else Services.Prefs.SetFloat(key, (float)value);
             }
             if (o.BenchRender) return RenderBench.Run(o);
+            if (o.MonkeySeed is { } monkeySeed) return RunMonkey(o, monkeySeed, dataDir);
             return o.Headless ? RunHeadless(o, script) : DesktopWindow.Run(o, script);
         }
         finally
@@ -67,9 +73,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(LaunchOptions o, Script? script)
+    private static int RunHeadless(LaunchOptions o, Script? script) => Play(Session.Create(o, script, new HeadlessScriptHost()));
+
+    private static int Play(Session session)
     {
-        var session = Session.Create(o, script, new HeadlessScriptHost());
         var host = new HeadlessHost(session.World);
         while (session.BeforeFrame())
         {
@@ -79,9 +86,81 @@ public static class Program
         return session.ExitCode ?? 0;
     }
 
+    /// <summary>Random play; prints how to replay it first, so a run that dies can still be played again.</summary>
+    private static int RunMonkey(LaunchOptions o, int seed, string dataDir)
+    {
+        var replay = Monkey.Replay(seed, o.MonkeyMinutes ?? 1);
+        Console.WriteLine($"monkey: seed {seed}, data in {dataDir} (replay: {replay}, with the same other flags)");
+        Session? session = null;
+        List<string> problems;
+        try
+        {
+            session = Session.Create(o, null, new HeadlessScriptHost());
+            Play(session);
+            problems = session.Monkey!.Check();
+        }
+        catch (Exception e)
+        {
+            problems = [$"an exception: {e}"];
+        }
+        var played = session == null
+            ? ""
+            : string.Create(CultureInfo.InvariantCulture,
+                $" after {session.Frames / 3600.0:0.##} simulated minutes and {session.Monkey!.Actions} actions in {string.Join(", ", session.Monkey.Scenes)}");
+        if (problems.Count == 0)
+        {
+            Console.WriteLine($"monkey: seed {seed} passed{played}");
+            if (o.DataDir == null) RemoveScratch(dataDir);
+            return 0;
+        }
+        Console.Error.WriteLine($"monkey: seed {seed} FAILED{played} (replay: {replay}):");
+        foreach (var p in problems) Console.Error.WriteLine("  " + p);
+        return 1;
+    }
+
+    /// <summary>Deletes the fresh data folder of a passed run, once its files are closed.</summary>
+    private static void RemoveScratch(string dataDir)
+    {
+        Services.Shutdown();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"monkey: could not remove {dataDir}: {e.Message}");
+        }
+    }
+
     private sealed class HeadlessScriptHost : IScriptHost
     {
         public bool CanScreenshot => false;
         public void RequestScreenshot(string path) { }
+    }
+}
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP (a logout, Ctrl-C) end the run as the window's close button does: the frame loop
+/// sees <see cref="Received"/> and stops, and the game saves and closes its files on the main thread. A second
+/// signal ends the process at once.
+/// </summary>
+internal static class QuitSignals
+{
+    private static readonly List<PosixSignalRegistration> Registrations = new();
+    private static int received;
+
+    public static PosixSignal? Received => Volatile.Read(ref received) is var s and not 0 ? (PosixSignal)s : null;
+
+    public static void Listen()
+    {
+        if (Registrations.Count > 0) return;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            Registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        // PosixSignal values are all non-zero, so 0 means none yet.
+        if (Interlocked.CompareExchange(ref received, (int)context.Signal, 0) == 0) context.Cancel = true;
     }
 }

@@ -8,15 +8,17 @@ namespace Gigastomp.Desktop;
 /// <summary>The game as the command line asked for it: a world with its scenes, bindings and first scene, and the script.</summary>
 internal sealed class Session
 {
-    private Session(World world, ScriptRunner? script, int? frameLimit)
+    private Session(World world, ScriptRunner? script, Monkey? monkey, int? frameLimit)
     {
         World = world;
         Script = script;
+        Monkey = monkey;
         FrameLimit = frameLimit;
     }
 
     public World World { get; }
     public ScriptRunner? Script { get; }
+    public Monkey? Monkey { get; }
     public int? FrameLimit { get; }
     public int Frames { get; private set; }
 
@@ -26,6 +28,7 @@ internal sealed class Session
     public static Session Create(LaunchOptions o, Script? script, IScriptHost host)
     {
         var world = new World();
+        var monkey = o.MonkeySeed is { } seed ? new Monkey(seed, world) : null;
         GameBoot.RegisterScenes(world);
         DesktopScenes.Register(world);
         Bindings.Apply(world.Input);
@@ -47,7 +50,9 @@ internal sealed class Session
             });
         }
         var runner = script == null ? null : new ScriptRunner(script, world, host);
-        return new Session(world, runner, o.Frames);
+        // A monkey plays headless, in frames of 1/60 s.
+        int? frames = monkey != null ? (int)Math.Round((o.MonkeyMinutes ?? 1) * 60 * 60) : o.Frames;
+        return new Session(world, runner, monkey, frames);
     }
 
     /// <summary>Before a frame's tick: runs the script. False when the run is over (see <see cref="ExitCode"/>).</summary>
@@ -55,6 +60,11 @@ internal sealed class Session
     {
         if (ExitCode != null) return false;
         if (World.QuitRequested) return End(0);
+        if (QuitSignals.Received is { } signal)
+        {
+            GameLog.Info($"Quitting on {signal}.");
+            return End(0);
+        }
         if (FrameLimit is { } limit && Frames >= limit)
         {
             if (Script is { Status: ScriptStatus.Running } s)
@@ -73,6 +83,7 @@ internal sealed class Session
                 case ScriptStatus.Quit: return End(0);
             }
         }
+        Monkey?.BeforeFrame();
         return true;
     }
 

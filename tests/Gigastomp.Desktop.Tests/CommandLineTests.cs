@@ -30,12 +30,24 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--start sandbox --mode 1")]
     [InlineData("--headless --script bad.txt")]
     [InlineData("--headless --script missing.txt")]
+    [InlineData("--headless --script binary.txt")]
+    [InlineData("--headless --script big.txt")]
+    [InlineData("--headless --script /dev/zero")]
+    [InlineData("--headless --data-dir ''")]
+    [InlineData("--minutes 2")]
+    [InlineData("--monkey 1 --minutes 0")]
+    [InlineData("--monkey 1 --frames 10")]
     public void A_bad_flag_or_value_exits_2_with_one_line(string args)
     {
         game.File("bad.txt", "frames 1\nwait soon\n");
-        var r = game.Run(args.Split(' ').Append("--data-dir").Append(game.DataDir).ToArray());
+        game.File("binary.txt", "frames 1\n\u001b[2J\u0007" + new string('\u0001', 4000) + "\n");
+        if (args.Contains("big.txt")) game.File("big.txt", string.Concat(Enumerable.Repeat("frames 1\n", 120_000)));
+        var words = args.Split(' ').Select(a => a == "''" ? "" : a);
+        if (!args.Contains("--data-dir")) words = words.Append("--data-dir").Append(game.DataDir);
+        var r = game.Run(words.ToArray());
         Assert.True(r.Code == 2, r.ToString());
         Assert.True(r.ErrLines.Length == 1, r.ToString());
+        Assert.True(r.ErrLines[0].Length < 400 && !r.ErrLines[0].Any(char.IsControl), r.ToString());
         if (args.Contains("bad.txt")) Assert.StartsWith("bad.txt:2: wait soon:", r.ErrLines[0]);
         Assert.False(Directory.Exists(game.DataDir) && args.Contains("--pref"), "a rejected run wrote saved data");
     }
@@ -59,7 +71,7 @@ public sealed class CommandLineTests : IDisposable
         var r = game.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--headless", "--start", "--mode", "--monster",
-                     "--level", "--opponent", "--difficulty", "--pref", "--script", "--frames", "--screenshot", "--bench-render" })
+                     "--level", "--opponent", "--difficulty", "--pref", "--script", "--frames", "--screenshot", "--bench-render", "--monkey", "--minutes" })
             Assert.Contains(option, r.Out);
     }
 

@@ -32,36 +32,109 @@ internal sealed class GameProcess : IDisposable
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Gigastomp.dll");
 
     /// <summary>Runs without a window.</summary>
-    public Result Run(params string[] args) => Start("dotnet", new[] { Program }.Concat(args));
+    public Result Run(params string[] args)
+    {
+        using var running = Launch(args);
+        return running.Wait(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Starts without a window and returns at once.</summary>
+    public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder);
 
     /// <summary>Runs in a window: on the display if there is one, else on a virtual screen.</summary>
     public Result RunWindowed(params string[] args)
     {
-        var all = new[] { Program }.Concat(args);
-        if (Display.HasDisplay) return Start("dotnet", all);
-        return Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all));
+        using var running = LaunchWindowed(args);
+        return running.Wait(TimeSpan.FromMinutes(2));
     }
 
-    private Result Start(string file, IEnumerable<string> args)
+    /// <summary>Starts in a window and returns at once.</summary>
+    public Running LaunchWindowed(params string[] args)
     {
-        var psi = new ProcessStartInfo(file)
+        var all = new[] { Program }.Concat(args);
+        return Display.HasDisplay
+            ? new Running("dotnet", all, Folder)
+            : new Running("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all), Folder);
+    }
+
+    /// <summary>A started program, its output collected as it runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> stdout, stderr;
+        private readonly string command;
+        private readonly bool wrapped;
+
+        public Running(string file, IEnumerable<string> args, string folder)
         {
-            WorkingDirectory = Folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within 2 minutes");
+            var psi = new ProcessStartInfo(file)
+            {
+                WorkingDirectory = folder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            command = $"{file} {string.Join(' ', psi.ArgumentList)}";
+            wrapped = file != "dotnet";
+            process = Process.Start(psi)!;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends a POSIX signal to the game (SIGKILL ends it at once), under xvfb-run too.</summary>
+        public void Signal(int signal)
+        {
+            int pid = GamePid();
+            if (kill(pid, signal) != 0 && !process.HasExited) throw new InvalidOperationException($"kill({pid}, {signal}) failed");
+        }
+
+        /// <summary>The started process, or the game below it when a wrapper started it.</summary>
+        private int GamePid()
+        {
+            if (!wrapped) return process.Id;
+            var pending = new Queue<int>([process.Id]);
+            while (pending.TryDequeue(out int pid))
+            {
+                try
+                {
+                    var cmdline = System.IO.File.ReadAllText($"/proc/{pid}/cmdline");
+                    if (cmdline.StartsWith("dotnet\0") && cmdline.Contains("Gigastomp.dll")) return pid;
+                    foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+                        foreach (var child in System.IO.File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                            pending.Enqueue(int.Parse(child));
+                }
+                catch (IOException)
+                {
+                    // That process has just ended.
+                }
+            }
+            throw new InvalidOperationException($"no game process below {command}");
+        }
+
+        public Result Wait(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{command} did not finish within {timeout.TotalSeconds} s");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int sig);
     }
 
     public void Dispose()

@@ -143,4 +143,18 @@ public sealed class GameScriptTests : IDisposable
         Assert.True(File.Exists(game.PathOf("vs-duel.json")));
         Assert.Contains("Dragon Dead", File.ReadAllText(Path.Combine(game.DataDir, "game.log")));
     }
+
+    [Fact]
+    public void A_saved_game_that_cannot_be_written_is_logged_once_and_play_goes_on()
+    {
+        Directory.CreateDirectory(Path.Combine(game.DataDir, "prefs.json"));
+        Play("free-mode-smash.txt", "--mode", "1", "--level", "0", "--pref", "FreeandChallengeModeTimerPref=180.0");
+
+        var prefs = Prefs("free-mode-smash.json");
+        Assert.True(prefs.GetProperty(GameConstants.BuildingsDestroyPref).GetInt32() >= 1);
+        // The first-start coins were paid, and so was the reward of the building that came down.
+        Assert.True(prefs.GetProperty(PrefKeys.TotalCoinsEarned).GetInt32() > GameConstants.FirstTimeEntryCoins, prefs.ToString());
+        var errors = File.ReadAllLines(Path.Combine(game.DataDir, "game.log")).Where(l => l.Contains(" ERROR ")).ToList();
+        Assert.True(errors.Count == 1 && errors[0].Contains("Could not save the game"), string.Join('\n', errors));
+    }
 }

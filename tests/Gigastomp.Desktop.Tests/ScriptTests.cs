@@ -23,6 +23,20 @@ public sealed class ScriptTests
         Assert.Contains(why, e.Message);
     }
 
+    [Theory]
+    [InlineData("\u001b[31mjump", "s.txt:3: \\x1B[31mjump: unknown step '\\x1B[31mjump'")]
+    [InlineData("wait \u200b", "s.txt:3: wait \\u{200B}: '\\u{200B}' is not a number of seconds")]
+    public void A_bad_line_is_echoed_with_invisible_characters_escaped(string line, string start) =>
+        Assert.StartsWith(start, Assert.Throws<ScriptSyntaxException>(() => Script.Parse("s.txt", $"# setup\nframes 1\n{line}\n")).Message);
+
+    [Fact]
+    public void A_long_bad_line_is_echoed_cut()
+    {
+        var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("s.txt", "press " + new string('x', 5000) + " y\n"));
+        Assert.InRange(e.Message.Length, 60, 300);
+        Assert.Contains("…", e.Message);
+    }
+
     [Fact]
     public void Lines_parse_into_steps_with_quotes_comments_and_key_names()
     {

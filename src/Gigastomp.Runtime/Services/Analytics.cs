@@ -45,7 +45,7 @@ public sealed class FileAnalyticsLog : IAnalyticsLog, IDisposable
         }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => Files.CloseQuietly(writer);
 }
 
 /// <summary>Records event names in memory; the test double.</summary>

@@ -49,13 +49,35 @@ public sealed class FileLog : ILog, IDisposable
             {
                 // The log must never take the game down.
             }
-            console?.WriteLine(line);
+            try
+            {
+                console?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
+    /// <summary>Closes the file; lines it could not write (a full disk) are dropped, never thrown.</summary>
     public void Dispose()
     {
-        lock (gate) file?.Dispose();
+        lock (gate) Files.CloseQuietly(file);
+    }
+}
+
+internal static class Files
+{
+    /// <summary>Disposes a writer whose last buffered bytes may not fit on the disk.</summary>
+    public static void CloseQuietly(IDisposable? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
     }
 }
 

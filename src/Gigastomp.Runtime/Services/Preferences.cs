@@ -61,7 +61,9 @@ public class MemoryPreferenceStore : IPreferenceStore
 
 /// <summary>
 /// The saved game: a JSON file written atomically (a temporary file in the same folder, flushed to disk,
-/// then renamed over the old one). A file that cannot be read is moved aside, never overwritten.
+/// then renamed over the old one). A file that cannot be read is moved aside, never overwritten; a value
+/// that cannot be read is skipped and the file copied aside. A flush that fails is logged once and tried
+/// again at the next one: the values stay in memory and play goes on.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -69,8 +71,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string FilePath { get; }
 
-    /// <summary>Where an unreadable file was moved on load, if it was.</summary>
+    /// <summary>Where an unreadable file was moved on load, or a copy of a file with unreadable values put, if it was.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True while the last flush failed (its error was logged once, when the failures began).</summary>
+    public bool SaveFailing { get; private set; }
 
     /// <summary>Test seam: runs after the temporary file is written, before it replaces the saved one.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -78,53 +83,160 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public FilePreferenceStore(string path)
     {
         FilePath = Path.GetFullPath(path);
+        RemoveStaleTemporaries();
         Load();
     }
 
     public static FilePreferenceStore InFolder(string folder) => new(Path.Combine(folder, FileName));
 
+    private string Folder => Path.GetDirectoryName(FilePath)!;
+    private string TemporaryPrefix => $".{Path.GetFileName(FilePath)}.";
+    private string TemporaryPath(int pid) => Path.Combine(Folder, $"{TemporaryPrefix}{pid.ToString(CultureInfo.InvariantCulture)}.tmp");
+
+    /// <summary>Deletes the temporary saves of processes that died in the middle of a flush (this one's too: it has not saved yet).</summary>
+    private void RemoveStaleTemporaries()
+    {
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(Folder, TemporaryPrefix + "*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var temp in names)
+        {
+            var middle = Path.GetFileName(temp)[TemporaryPrefix.Length..^".tmp".Length];
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            if (TryDelete(temp)) GameLog.Info($"Removed {temp}, left by a save that did not finish.");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
+        var skipped = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = File.ReadAllBytes(FilePath);
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            if (root.TryGetProperty("ints", out var ints))
-                foreach (var p in ints.EnumerateObject()) Values[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("floats", out var floats))
-                foreach (var p in floats.EnumerateObject())
-                    Values[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                        : p.Value.GetSingle();
+            ReadSection(root, "ints", skipped, ReadInt);
+            ReadSection(root, "floats", skipped, ReadFloat);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException)
         {
             Values.Clear();
-            var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
-            try
-            {
-                File.Move(FilePath, aside);
-                MovedAsidePath = aside;
-                GameLog.Error($"Saved game {FilePath} could not be read ({e.Message}); moved it to {aside} and started empty.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                GameLog.Error($"Saved game {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}).");
-                throw new IOException($"The saved game {FilePath} is unreadable and could not be moved aside.", moveError);
-            }
+            MoveAside(e.Message);
+            return;
+        }
+        if (skipped.Count == 0) return;
+        try
+        {
+            var copy = AsidePath();
+            File.Copy(FilePath, copy);
+            MovedAsidePath = copy;
+            GameLog.Error($"Saved game {FilePath}: kept the other values and put a copy of the file at {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next flush would replace the only copy of what was skipped.
+            Values.Clear();
+            GameLog.Error($"Saved game {FilePath}: could not copy the file aside ({e.Message}).");
+            MoveAside("values that could not be read");
+        }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private void ReadSection(JsonElement root, string name, List<string> skipped, Func<JsonElement, object?> parse)
+    {
+        if (!root.TryGetProperty(name, out var section)) return;
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            Skip(skipped, name, $"\"{name}\" is not an object: {Shown(section)}");
+            return;
+        }
+        foreach (var p in section.EnumerateObject())
+        {
+            if (parse(p.Value) is { } value) Values[p.Name] = value;
+            else Skip(skipped, p.Name, $"{name} \"{p.Name}\" is not a valid value: {Shown(p.Value)}");
+        }
+    }
+
+    private void Skip(List<string> skipped, string key, string why)
+    {
+        skipped.Add(key);
+        GameLog.Error($"Saved game {FilePath}: skipped {why}.");
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
+    }
+
+    private static object? ReadInt(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+
+    private static object? ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number) return v.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
+        // Non-finite values are written as strings; nothing else is.
+        if (v.ValueKind == JsonValueKind.String
+            && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g) && !float.IsFinite(g))
+            return g;
+        return null;
+    }
+
+    private string AsidePath()
+    {
+        var stamp = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var aside = stamp;
+        for (int n = 1; File.Exists(aside); n++) aside = $"{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+        return aside;
+    }
+
+    private void MoveAside(string why)
+    {
+        var aside = AsidePath();
+        try
+        {
+            File.Move(FilePath, aside);
+            MovedAsidePath = aside;
+            GameLog.Error($"Saved game {FilePath} could not be read ({why}); moved it to {aside} and started empty.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"Saved game {FilePath} could not be read ({why}) nor moved aside ({moveError.Message}).");
+            throw new IOException($"The saved game {FilePath} is unreadable and could not be moved aside.", moveError);
         }
     }
 
     public override void Flush()
     {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        var temp = TemporaryPath(Environment.ProcessId);
         try
         {
+            Directory.CreateDirectory(Folder);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(Serialize());
@@ -133,13 +245,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            throw;
+            if (!SaveFailing) GameLog.Error($"Could not save the game to {FilePath} ({e.Message}); it stays in memory and is saved again at the next save.");
+            SaveFailing = true;
+            return;
         }
+        if (SaveFailing) GameLog.Info($"Saved the game to {FilePath} again.");
+        SaveFailing = false;
     }
-
     private byte[] Serialize()
     {
         var buffer = new MemoryStream();
@@ -164,14 +279,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return buffer.ToArray();
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            return false;
         }
     }
 

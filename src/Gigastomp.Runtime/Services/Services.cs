@@ -25,6 +25,7 @@ public static class Services
         Pages = new SystemPages();
         Ads = new RecordingAdService();
         Prefs = FilePreferenceStore.InFolder(dataDir);
+        shutDown = 0;
         if (!exitHooked)
         {
             exitHooked = true;
@@ -33,18 +34,13 @@ public static class Services
     }
 
     private static bool exitHooked;
+    private static int shutDown;
 
-    /// <summary>On quit: flushes the saved game and closes the files. Safe to call more than once.</summary>
+    /// <summary>On quit: flushes the saved game and closes the files. Does nothing the second time.</summary>
     public static void Shutdown()
     {
-        try
-        {
-            Prefs.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameLog.Error($"Could not save the game on quit: {e.Message}");
-        }
+        if (Interlocked.Exchange(ref shutDown, 1) == 1) return;
+        Prefs.Flush();
         (Analytics as IDisposable)?.Dispose();
         (Log as IDisposable)?.Dispose();
     }

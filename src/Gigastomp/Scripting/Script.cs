@@ -32,6 +32,12 @@ internal sealed class Script
 {
     public const float DefaultUntilSeconds = 60f;
 
+    /// <summary>A longer file is refused unread: a script is a page of steps, not a device to drain.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>How much of a step a message echoes.</summary>
+    public const int EchoLength = 80;
+
     private Script(string path, IReadOnlyList<ScriptStep> steps)
     {
         Path = path;
@@ -44,16 +50,54 @@ internal sealed class Script
 
     public static Script Load(string path)
     {
-        string text;
+        byte[]? bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = ReadAtMost(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ScriptSyntaxException($"{path}: cannot read the script: {e.Message}");
+            throw new ScriptSyntaxException($"{Printable(path, int.MaxValue)}: cannot read the script: {Printable(e.Message, int.MaxValue)}");
         }
-        return Parse(path, text);
+        if (bytes == null) throw new ScriptSyntaxException($"{Printable(path, int.MaxValue)}: the script is larger than 1 MiB");
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Parse(path, Encoding.UTF8.GetString(span));
+    }
+
+    /// <summary>The whole file, or null when it is longer than <paramref name="limit"/> (asked of the file system, and checked while reading).</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (fs.CanSeek && fs.Length > limit) return null;
+        var buffer = new byte[limit + 1];
+        int n = 0;
+        for (int read; n < buffer.Length && (read = fs.Read(buffer, n, buffer.Length - n)) > 0;) n += read;
+        return n > limit ? null : buffer[..n];
+    }
+
+    /// <summary>
+    /// Text from a script as a message shows it: control and other invisible characters escaped (\x1B, \u{200B}),
+    /// cut after <paramref name="max"/> characters.
+    /// </summary>
+    internal static string Printable(string text, int max)
+    {
+        var b = new StringBuilder();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (b.Length >= max)
+            {
+                b.Append('…');
+                break;
+            }
+            var category = Rune.GetUnicodeCategory(rune);
+            if (rune.Value != '\t' && category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                    or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned)
+                b.Append(rune.Value <= 0xFF ? $"\\x{rune.Value:X2}" : $"\\u{{{rune.Value:X}}}");
+            else
+                b.Append(rune.ToString());
+        }
+        return b.ToString();
     }
 
     /// <summary>Parses every line; the first bad one throws with its file and line number.</summary>
@@ -76,7 +120,7 @@ internal sealed class Script
             if (words.Count == 0) continue;
             try
             {
-                steps.Add(ParseStep(i + 1, source.Trim(), words));
+                steps.Add(ParseStep(i + 1, Printable(source.Trim(), EchoLength), words));
             }
             catch (FormatException e)
             {
@@ -87,7 +131,10 @@ internal sealed class Script
     }
 
     private static ScriptSyntaxException Error(string path, int line, string source, string why) =>
-        new($"{path}:{line}: {source.Trim()}: {why}");
+        new($"{Printable(path, int.MaxValue)}:{line}: {Printable(source.Trim(), EchoLength)}: {Printable(why, 4 * EchoLength)}");
+
+    /// <summary>A word of the script inside a message.</summary>
+    private static string Word(string w) => Printable(w, EchoLength / 2);
 
     private static ScriptStep ParseStep(int line, string source, List<string> w)
     {
@@ -100,7 +147,7 @@ internal sealed class Script
             case "frames":
                 Count(w, 1, 1, "frames N");
                 if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-                    throw new FormatException($"'{w[1]}' is not a whole number of frames");
+                    throw new FormatException($"'{Word(w[1])}' is not a whole number of frames");
                 return new ScriptStep(line, source, StepKind.Frames, Value: n);
             case "press":
                 Count(w, 1, 1, "press NAME");
@@ -108,14 +155,14 @@ internal sealed class Script
             case "key":
             {
                 Count(w, 1, 2, "key KEY [SECONDS]");
-                var key = KeyNames.Canonical(w[1]) ?? throw new FormatException($"'{w[1]}' is not a key name (W, SPACE, LEFT_SHIFT, F3, PAD_A, …)");
+                var key = KeyNames.Canonical(w[1]) ?? throw new FormatException($"'{Word(w[1])}' is not a key name (W, SPACE, LEFT_SHIFT, F3, PAD_A, …)");
                 return new ScriptStep(line, source, StepKind.Key, Name: key, Seconds: w.Count > 2 ? Seconds(w[2]) : float.NaN);
             }
             case "axis":
             {
                 Count(w, 3, 3, "axis NAME VALUE SECONDS");
                 float v = Number(w[2], "axis value");
-                if (v < -1f || v > 1f) throw new FormatException($"the axis value {w[2]} is outside -1..1");
+                if (v < -1f || v > 1f) throw new FormatException($"the axis value {Word(w[2])} is outside -1..1");
                 return new ScriptStep(line, source, StepKind.Axis, Name: w[1], Value: v, Seconds: Seconds(w[3]));
             }
             case "until-active":
@@ -140,7 +187,7 @@ internal sealed class Script
                 Count(w, 0, 0, "quit");
                 return new ScriptStep(line, source, StepKind.Quit);
             default:
-                throw new FormatException($"unknown step '{w[0]}' (wait, frames, press, key, axis, until-active, expect-active, expect-inactive, expect-text, dump, screenshot, quit)");
+                throw new FormatException($"unknown step '{Word(w[0])}' (wait, frames, press, key, axis, until-active, expect-active, expect-inactive, expect-text, dump, screenshot, quit)");
         }
     }
 
@@ -153,14 +200,14 @@ internal sealed class Script
     private static float Seconds(string s)
     {
         float v = Number(s, "seconds");
-        if (v < 0f) throw new FormatException($"'{s}' seconds is negative");
+        if (v < 0f) throw new FormatException($"'{Word(s)}' seconds is negative");
         return v;
     }
 
     private static float Number(string s, string what)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new FormatException($"'{s}' is not a number of {what}");
+            throw new FormatException($"'{Word(s)}' is not a number of {what}");
         return v;
     }
 

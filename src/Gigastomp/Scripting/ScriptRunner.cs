@@ -86,7 +86,7 @@ internal sealed class ScriptRunner(Script script, World world, IScriptHost host)
 
     private void Fail(ScriptStep step, string why)
     {
-        Failure = $"{script.Path}:{step.Line}: {step.Source}: {why}";
+        Failure = $"{Script.Printable(script.Path, int.MaxValue)}:{step.Line}: {step.Source}: {Script.Printable(why, 4 * Script.EchoLength)}";
         Status = ScriptStatus.Failed;
     }
 

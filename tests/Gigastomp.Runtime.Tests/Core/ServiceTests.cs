@@ -76,7 +76,6 @@ public class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"Coins\":\"many\"}}")]
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_logged_and_the_game_starts_empty(string content)
     {
@@ -104,11 +103,112 @@ public class PreferenceStoreTests : IDisposable
 
         store.SetInt("Coins", 999);
         store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Flush);
+        store.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
         Assert.Equal(100, FilePreferenceStore.InFolder(dir.Path).GetInt("Coins"));
         Assert.Single(Directory.GetFiles(dir.Path));   // no temporary file left behind
+    }
+
+    public static TheoryData<string> WriteFaults => new() { "prefs.json is a folder", "the data folder is a file", "the disk is full" };
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void A_save_that_cannot_be_written_is_logged_once_kept_in_memory_and_tried_again(string fault)
+    {
+        var folder = fault == "the data folder is a file" ? dir.File("data") : dir.Path;
+        var store = FilePreferenceStore.InFolder(folder);
+        Action repair = fault switch
+        {
+            "prefs.json is a folder" => MakeAndRemove(() => Directory.CreateDirectory(store.FilePath), () => Directory.Delete(store.FilePath)),
+            "the data folder is a file" => MakeAndRemove(() => File.WriteAllText(folder, ""), () => File.Delete(folder)),
+            _ => MakeAndRemove(() => store.BeforeReplace = () => throw new IOException("No space left on device"), () => store.BeforeReplace = null),
+        };
+
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("Coins", i);
+            store.Flush();
+        }
+        Assert.True(store.SaveFailing);
+        Assert.Equal(3, store.GetInt("Coins"));
+        Assert.Single(services.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("Could not save the game", services.Log.Lines[0].Message);
+        Assert.DoesNotContain(Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories), f => f.EndsWith(".tmp"));
+
+        repair();
+        store.Flush();
+        Assert.False(store.SaveFailing);
+        Assert.Equal(3, FilePreferenceStore.InFolder(folder).GetInt("Coins"));
+        Assert.Single(services.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private static Action MakeAndRemove(Action make, Action remove)
+    {
+        make();
+        return remove;
+    }
+
+    [Fact]
+    public void Temporary_saves_of_dead_processes_are_removed_at_start_and_a_live_ones_kept()
+    {
+        using var finished = System.Diagnostics.Process.Start("true")!;
+        finished.WaitForExit();
+        string Temp(string middle) => dir.File($".prefs.json.{middle}.tmp");
+        foreach (var middle in new[] { finished.Id.ToString(), "1", Environment.ProcessId.ToString(), "x1" })
+            File.WriteAllText(Temp(middle), "{}");
+
+        FilePreferenceStore.InFolder(dir.Path);
+
+        Assert.False(File.Exists(Temp(finished.Id.ToString())));
+        Assert.False(File.Exists(Temp(Environment.ProcessId.ToString())));   // this process has not saved yet
+        Assert.True(File.Exists(Temp("1")));
+        Assert.True(File.Exists(Temp("x1")));
+    }
+
+    [Fact]
+    public void A_saved_game_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName), "{\"ints\":{\"Coins\":42},\"floats\":{\"Volume\":0.5}}", new System.Text.UTF8Encoding(true));
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal(42, store.GetInt("Coins"));
+        Assert.Equal(0.5f, store.GetFloat("Volume"));
+        Assert.Null(store.MovedAsidePath);
+    }
+
+    [Theory]
+    [InlineData("1.5", "0.25")]
+    [InlineData("99999999999", "0.25")]
+    [InlineData("\"many\"", "0.25")]
+    [InlineData("null", "0.25")]
+    [InlineData("[1]", "0.25")]
+    [InlineData("7", "true")]
+    [InlineData("7", "\"lots\"")]
+    [InlineData("7", "1e39")]
+    public void One_bad_value_is_skipped_and_logged_the_rest_kept_and_the_file_copied_aside(string coins, string volume)
+    {
+        var content = $"{{\"version\":1,\"ints\":{{\"Coins\":{coins},\"Stars\":3}},\"floats\":{{\"Volume\":{volume},\"Music\":0.5}}}}";
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName), content);
+
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal((3, 0.5f), (store.GetInt("Stars"), store.GetFloat("Music")));
+        Assert.Equal((coins == "7", volume == "0.25"), (store.HasKey("Coins"), store.HasKey("Volume")));
+        Assert.Single(services.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("skipped"));
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+
+        store.Flush();
+        Assert.Equal(3, FilePreferenceStore.InFolder(dir.Path).GetInt("Stars"));
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+    }
+
+    [Fact]
+    public void A_section_that_is_not_an_object_is_skipped_and_the_other_kept()
+    {
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName), "{\"ints\":{\"Coins\":250},\"floats\":[0.5]}");
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        Assert.Equal(250, store.GetInt("Coins"));
+        Assert.NotNull(store.MovedAsidePath);
     }
 
     [Fact]
@@ -183,6 +283,20 @@ public class PlatformServiceTests : IDisposable
         var lines = File.ReadAllLines(path);
         Assert.EndsWith(" INFO Star Not Add", lines[0]);
         Assert.EndsWith(" ERROR broken", lines[1]);
+    }
+
+    [Fact]
+    public void Writing_and_closing_the_log_and_analytics_on_a_full_disk_never_throws()
+    {
+        Assert.True(File.Exists("/dev/full"), "this test needs /dev/full");
+        var log = new FileLog("/dev/full", toStandardError: false);
+        var analytics = new FileAnalyticsLog("/dev/full");
+        log.Write(LogLevel.Error, new string('x', 10_000));
+        analytics.Log("UI_Progression_StartLevel_Gameplay_StoryMode_1");
+        log.Dispose();
+        analytics.Dispose();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();   // nor later, from a finalizer
     }
 
     [Fact]

@@ -112,24 +112,26 @@ public sealed class MonsterModelTests : GameTest
     }
 
     [Theory, MemberData(nameof(Monsters))]
-    public void A_hard_attack_lands_one_impact_per_blow_and_normal_attacks_none(int index)
+    public void Every_swing_lands_once_soon_after_the_press_a_hard_one_later_than_a_normal_one(int index)
     {
         var m = MonsterFactory.Build(index);
         var impacts = new List<double>();
         m.Animator.AddEventListener("Impact", () => impacts.Add(World.Clock.Time));
         Host.Frame();
 
-        foreach (var normal in new[] { "Attack1", "Attack2" })
-            Attack(m.Animator, normal, 1.2f);
-        Assert.Empty(impacts);
-
-        for (int blow = 1; blow <= 2; blow++)
+        foreach (var (state, length, within) in new[] { ("Attack1", m.Attack1_Time, 0.15), ("Attack2", m.Attack2_Time, 0.15), ("Attack3", m.Attack3_Time, 0.35) })
         {
-            double start = World.Clock.Time;
-            Attack(m.Animator, "Attack3", m.Attack3_Time);
-            Assert.Equal(blow, impacts.Count);
-            Assert.InRange(impacts[^1] - start, 0.3 * m.Attack3_Time, m.Attack3_Time + 0.05);
+            for (int blow = 0; blow < 2; blow++)
+            {
+                int before = impacts.Count;
+                double start = World.Clock.Time;
+                Attack(m.Animator, state, length);
+                Assert.Equal(before + 1, impacts.Count);
+                Assert.InRange(impacts[^1] - start, 0.05, within);
+            }
         }
+        Assert.Equal(AttackData.NormalStrikeSeconds, m.Animator.Controller!.GetState("Attack1")!.Clip.Events.Single(e => e.Name == "Impact").Time, 3);
+        Assert.Equal(AttackData.HardStrikeSeconds, m.Animator.Controller!.GetState("Attack3")!.Clip.Events.Single(e => e.Name == "Impact").Time, 3);
     }
 
     private void Attack(Animator a, string attack, float seconds)

@@ -45,17 +45,17 @@ public static class BuildingData
     public const float MaxFallTilt = 32f;
     public const float FullTiltHeight = 40f;
 
-    /// <summary>Degrees to either side of straight away from the camera that a building falls.</summary>
-    public const float FallSideways = 35f;
+    /// <summary>Degrees to one side of straight away from the camera that a building falls, so the fall shows across the view.</summary>
+    public const float FallSideways = 65f;
 
     /// <summary>Shares of the collapse at which chunks break away from the falling building.</summary>
     public static readonly float[] DebrisAt = [0.3f, 0.55f, 0.8f];
 
     /// <summary>The rubble heap: a share of the building's height, within bounds, and how far it spills past the lot.</summary>
-    public const float RubbleHeightShare = 0.1f;
+    public const float RubbleHeightShare = 0.12f;
     public const float MinRubbleHeight = 1.2f;
-    public const float MaxRubbleHeight = 3.5f;
-    public const float RubbleSpill = 1.15f;
+    public const float MaxRubbleHeight = 4.5f;
+    public const float RubbleSpill = 1.1f;
 
     /// <summary>How much of the building's colour the rubble slabs keep under the dust.</summary>
     public const float RubbleColourShare = 0.7f;

@@ -349,8 +349,6 @@ public sealed class BuildingsHealth : Behaviour
         var root = Root;
         MakeDynamic(root);
         var body = GetComponent<Collider>()?.WorldBounds;
-        LeaveRubble();
-        SpawnDust(root.Transform.Position, body);
         StartRoutine(Fall(root.Transform, seconds, body ?? new Bounds(root.Transform.Position + new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f))));
     }
 
@@ -420,12 +418,20 @@ public sealed class BuildingsHealth : Behaviour
         float tilt = (BuildingData.MinFallTilt + (BuildingData.MaxFallTilt - BuildingData.MinFallTilt)
             * Math.Clamp(body.Size.Y / BuildingData.FullTiltHeight, 0f, 1f)) * Mathx.Deg2Rad;
         int debris = 0;
+        bool falling = false;
         float t = 0f;
         while (t < seconds)
         {
             yield return Wait.Frame;
             t += Time.DeltaTime;
             float k = Math.Clamp(t / seconds, 0f, 1f);
+            if (!falling && k >= BuildingData.CollapseTrembleShare)
+            {
+                // It gives way: the dust rolls out over the lot, and the heap it falls into is there under it.
+                falling = true;
+                LeaveRubble();
+                SpawnDust(start, body);
+            }
             float over = Math.Clamp((k - BuildingData.CollapseTrembleShare) / (1f - BuildingData.CollapseTrembleShare), 0f, 1f);
             float tremble = BuildingData.CollapseTremble * (1f - over) * MathF.Sin(t * 60f);
             var lean = Quaternion.CreateFromAxisAngle(axis, tilt * over * over);
@@ -451,7 +457,7 @@ public sealed class BuildingsHealth : Behaviour
         away = away.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(away);
         uint h = 2166136261;
         foreach (char ch in name) h = (h ^ ch) * 16777619;
-        float side = (h % 2 == 0 ? 1f : -1f) * BuildingData.FallSideways * (0.5f + 0.5f * (h % 100) / 99f) * Mathx.Deg2Rad;
+        float side = (h % 2 == 0 ? 1f : -1f) * BuildingData.FallSideways * (0.8f + 0.2f * (h % 100) / 99f) * Mathx.Deg2Rad;
         var turned = Vector3.Transform(away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side));
         return Vector3.Normalize(Mathx.Flat(turned));
     }

@@ -215,9 +215,9 @@ public sealed class GorillaAttackController : Behaviour
         hitRange = AttackData.NormalRange;
 
         var target = hit.GameObject!;
-        // Whatever the ray met is where the swing lands.
+        // Whatever the ray met is where the swing lands; its dust rolls out along the ground below.
         blow.Struck = true;
-        blow.Point = hit.Point;
+        blow.Point = OnGround(hit.Point);
         if (!target.CompareTag("Building")) return;
 
         var parent = target.Transform.Parent?.GameObject;
@@ -245,7 +245,7 @@ public sealed class GorillaAttackController : Behaviour
         if (rivalAnim != null && rivalAnim.Enabled) rivalAnim.Play("GetHitFront");
         target.GetComponent<IRivalHealth>()?.Monster_TakeDamage(Attack_DamageAmount);
         blow.Struck = true;
-        blow.Point = hit.Point;
+        blow.Point = OnGround(hit.Point);
         blow.Target = rivalAnim ?? target.GetComponentInChildren<Animator>();
         StartRoutine(waitForAggainAttackMonster());
     }
@@ -449,6 +449,8 @@ public sealed class GorillaAttackController : Behaviour
         var p = origin.Position + ahead * AttackData.MissLandingDistance;
         return new Vector3(p.X, Transform.Position.Y, p.Z);
     }
+
+    private Vector3 OnGround(Vector3 p) => new(p.X, Transform.Position.Y, p.Z);
 
     private void RaiseDust(Vector3 at, float scale)
     {

@@ -98,6 +98,31 @@ public sealed class MonsterModelTests : GameTest
         Assert.Equal("Idle", m.Animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Footsteps_sound_twice_a_stride_while_walking_heavier_for_a_heavier_monster_and_not_at_rest(int index)
+    {
+        var backend = new NullAudioBackend();
+        World.Audio.Backend = backend;
+        var sm = new GameObject("soundManager").AddComponent<SoundManager>();
+        sm.StompAudioClip = AudioClip.Create("stomp", new float[100], 1, 1000);
+        for (int i = 0; i < 4; i++) sm.WorldAudioSources.Add(new GameObject("source", parent: sm.Transform).AddComponent<AudioSource>());
+        var m = MonsterFactory.Build(index);
+        var row = MonsterData.Monsters[index];
+        Host.RunFor(1f);
+        Assert.Empty(backend.Calls);
+
+        for (int i = 0; i < 180; i++)
+        {
+            m.Root.Transform.Position += new Vector3(0f, 0f, row.WalkSpeed * Host.FrameDuration);
+            Host.Frame();
+        }
+        var steps = backend.Calls.Where(c => c.Kind == AudioCallKind.Play).ToList();
+        Assert.InRange(steps.Count, 2 * 3f / row.WalkCycle - 3, 2 * 3f / row.WalkCycle + 2);
+        Assert.All(steps, c => Assert.Equal(SoundLevels.StepBase + SoundLevels.StepPerWeight * row.Tread, c.Volume, 3));
+    }
+
     /// <summary>The widest angle between the joint's poses over 1.5 seconds, with <paramref name="eachFrame"/> run before every frame.</summary>
     private float SwingWhile(Transform joint, Action eachFrame)
     {

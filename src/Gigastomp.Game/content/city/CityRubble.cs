@@ -24,21 +24,33 @@ public static class CityRubble
         var heap = GameObject.CreateTemplate("Rubble");
         heap.IsStatic = true;
         var t = heap.Transform;
-        CityModels.Part(t, "Rubble Mound", Mesh.Cone, Dust, new(0f, 0.3f, 0f), new(1.15f, 0.6f, 1.15f));
-        CityModels.Part(t, "Rubble Spill", Mesh.Cylinder, Broken, new(0f, 0.04f, 0f), new(1.3f, 0.08f, 1.3f));
-        for (int i = 0; i < 9; i++)
+        float R(float min, float max) => min + (max - min) * (float)rng.NextDouble();
+        // Broken ground: low, tilted slabs of floor spread over the whole lot.
+        for (int i = 0; i < 6; i++)
         {
-            float a = (float)(rng.NextDouble() * MathF.Tau), r = 0.1f + 0.32f * (float)rng.NextDouble();
-            var at = new Vector3(MathF.Cos(a) * r, 0.15f + 0.35f * (1f - r / 0.42f) * (float)rng.NextDouble(), MathF.Sin(a) * r);
-            var size = new Vector3(0.18f + 0.2f * (float)rng.NextDouble(), 0.06f + 0.08f * (float)rng.NextDouble(), 0.12f + 0.18f * (float)rng.NextDouble());
-            var slab = CityModels.Part(t, SlabName, Mesh.Box, Color.White, at, size);
-            slab.Transform.LocalRotation = Mathx.Euler(-25f + 50f * (float)rng.NextDouble(), 360f * (float)rng.NextDouble(), -25f + 50f * (float)rng.NextDouble());
+            var floor = CityModels.Part(t, "Rubble Floor", Mesh.Box, i % 2 == 0 ? Broken : Dust,
+                new(R(-0.3f, 0.3f), 0.06f, R(-0.3f, 0.3f)), new(R(0.35f, 0.55f), R(0.1f, 0.2f), R(0.35f, 0.55f)));
+            floor.Transform.LocalRotation = Mathx.Euler(R(-8f, 8f), R(0f, 360f), R(-8f, 8f));
         }
-        for (int i = 0; i < 3; i++)
+        // Lumps of the heap, the highest near the middle.
+        for (int i = 0; i < 4; i++)
         {
-            float a = (float)(rng.NextDouble() * MathF.Tau);
-            var girder = CityModels.Part(t, "Rubble Girder", Mesh.Box, DarkMetal, new(MathF.Cos(a) * 0.2f, 0.35f, MathF.Sin(a) * 0.2f), new(0.03f, 0.5f, 0.03f));
-            girder.Transform.LocalRotation = Mathx.Euler(35f + 30f * (float)rng.NextDouble(), 360f * (float)rng.NextDouble(), 0f);
+            float h = i == 0 ? 1f : R(0.45f, 0.75f);
+            CityModels.Part(t, "Rubble Mound", Mesh.Cone, Dust, new(R(-0.22f, 0.22f), h / 2f, R(-0.22f, 0.22f)), new(R(0.45f, 0.7f), h, R(0.45f, 0.7f)));
+        }
+        // Chunks of the walls, in the building's colour, lying every which way.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = R(0f, MathF.Tau), r = R(0.05f, 0.45f);
+            var at = new Vector3(MathF.Cos(a) * r, R(0.1f, 0.75f) * (1f - r), MathF.Sin(a) * r);
+            var slab = CityModels.Part(t, SlabName, Mesh.Box, Color.White, at, new(R(0.12f, 0.32f), R(0.1f, 0.3f), R(0.08f, 0.22f)));
+            slab.Transform.LocalRotation = Mathx.Euler(R(-50f, 50f), R(0f, 360f), R(-50f, 50f));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            float a = R(0f, MathF.Tau);
+            var girder = CityModels.Part(t, "Rubble Girder", Mesh.Box, DarkMetal, new(MathF.Cos(a) * 0.2f, 0.5f, MathF.Sin(a) * 0.2f), new(0.025f, 0.7f, 0.025f));
+            girder.Transform.LocalRotation = Mathx.Euler(R(25f, 60f), R(0f, 360f), 0f);
         }
         foreach (var child in heap.GetComponentsInChildren<MeshRenderer>(true)) child.GameObject.IsStatic = true;
         return heap;

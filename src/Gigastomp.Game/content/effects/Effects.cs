@@ -148,8 +148,8 @@ public static class Effects
     {
         var go = Make("BlowDust", parent);
         var e = Emitter(go, ParticlePreset.Dust);
-        e.Burst = 22; e.Spread = 86f; e.Speed = 7f; e.Drag = 2.5f; e.Gravity = 0.3f; e.EmitRadius = 1f;
-        e.StartSize = 1.4f; e.EndSize = 4.2f; e.Lifetime = 1.3f; e.MaxParticles = 40;
+        e.Burst = 30; e.Spread = 88f; e.Speed = 12f; e.Drag = 2.8f; e.Gravity = 0.3f; e.EmitRadius = 1.5f;
+        e.StartSize = 2f; e.EndSize = 6f; e.Lifetime = 1.4f; e.MaxParticles = 40;
         e.StartColor = new Color(168, 150, 122, 210); e.EndColor = new Color(190, 176, 150, 0);
         var clods = Debris(go.Transform).GetComponent<ParticleEmitter>()!;
         clods.Burst = 10; clods.Speed = 7f; clods.Spread = 35f; clods.StartSize = 0.45f; clods.EndSize = 0.35f; clods.Lifetime = 1f; clods.MaxParticles = 20;

@@ -148,8 +148,9 @@ public static class Effects
     {
         var go = Make("BlowDust", parent);
         var e = Emitter(go, ParticlePreset.Dust);
-        e.Burst = 30; e.Spread = 88f; e.Speed = 12f; e.Drag = 2.8f; e.Gravity = 0.3f; e.EmitRadius = 1.5f;
-        e.StartSize = 2f; e.EndSize = 6f; e.Lifetime = 1.4f; e.MaxParticles = 40;
+        // Fast and wide, so the cloud clears the monster's own body in front of the camera.
+        e.Burst = 34; e.Spread = 88f; e.Speed = 17f; e.Drag = 3f; e.Gravity = -0.4f; e.EmitRadius = 1.5f;
+        e.StartSize = 2.2f; e.EndSize = 7.5f; e.Lifetime = 1.5f; e.MaxParticles = 40;
         e.StartColor = new Color(168, 150, 122, 210); e.EndColor = new Color(190, 176, 150, 0);
         var clods = Debris(go.Transform).GetComponent<ParticleEmitter>()!;
         clods.Burst = 10; clods.Speed = 7f; clods.Spread = 35f; clods.StartSize = 0.45f; clods.EndSize = 0.35f; clods.Lifetime = 1f; clods.MaxParticles = 20;
@@ -177,13 +178,13 @@ public static class Effects
         }
         var splash = new GameObject("Splash", true, go.Transform);
         var d = Emitter(splash, ParticlePreset.Sparks);
-        d.Direction = Vector3.UnitY; d.Burst = 36; d.Speed = 8f; d.Spread = 55f; d.Gravity = 14f; d.Lifetime = 0.9f;
+        d.Direction = Vector3.UnitY; d.Burst = 36; d.Speed = 14f; d.Spread = 35f; d.Gravity = 14f; d.Lifetime = 1.1f;
         d.StartSize = 0.4f; d.EndSize = 0.2f; d.Additive = false; d.MaxParticles = 40;
         d.StartColor = venom; d.EndColor = venom.WithAlpha((byte)0);
         var cloud = new GameObject("Mist", true, go.Transform);
         var m = Emitter(cloud, ParticlePreset.Smoke);
-        m.Rate = 0f; m.Burst = 18; m.Loop = false; m.Duration = 0f; m.EmitRadius = 3f; m.Speed = 1.5f; m.Spread = 60f;
-        m.Lifetime = 2f; m.StartSize = 2f; m.EndSize = 5f; m.Gravity = -0.5f; m.MaxParticles = 24;
+        m.Rate = 0f; m.Burst = 18; m.Loop = false; m.Duration = 0f; m.EmitRadius = 3f; m.Speed = 3f; m.Spread = 60f;
+        m.Lifetime = 2f; m.StartSize = 3f; m.EndSize = 8f; m.Gravity = -1.5f; m.MaxParticles = 24;
         m.StartColor = mist.WithAlpha((byte)150); m.EndColor = mist.WithAlpha((byte)0);
         return go;
     }

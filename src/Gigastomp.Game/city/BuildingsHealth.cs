@@ -8,6 +8,10 @@ namespace Gigastomp.Game;
 /// Blows wear its health down; at exactly 50 it smokes, at 0 it collapses two seconds later and pays by kind
 /// (power station with the buildings that fall with it, hospital, ordinary building). The rampage strike brings
 /// it down in one second whatever its health. A building comes down, counts and pays once.
+/// <para>
+/// Coming down, it trembles, then leans over away from the camera and sinks, shedding chunks, in a cloud of dust
+/// and a blast sized to it, and leaves a low heap of rubble on its lot.
+/// </para>
 /// </summary>
 public sealed class BuildingsHealth : Behaviour
 {
@@ -45,6 +49,15 @@ public sealed class BuildingsHealth : Behaviour
     /// <summary>Dust and debris the building sinks into as it collapses (also shown where a fallen neighbour stood).</summary>
     public GameObject? CollapseParticles;
 
+    /// <summary>Chunks that break away from the building as it falls (an effect template).</summary>
+    public GameObject? DebrisParticles;
+
+    /// <summary>The heap left on the lot (a template over a unit footprint, one unit high; see <see cref="CityRubble"/>).</summary>
+    public GameObject? RubbleTemplate;
+
+    /// <summary>The heap this building left, once it has come down.</summary>
+    [NonSerialized] public GameObject? rubble;
+
     [NonSerialized] private bool collapsing;
     [NonSerialized] private List<(MeshRenderer Renderer, Color Color)>? flashed;
     [NonSerialized] private int flashToken;
@@ -71,8 +84,9 @@ public sealed class BuildingsHealth : Behaviour
                 if (SmokeParticles != null)
                 {
                     smokeparticles = GameObject.Instantiate(SmokeParticles, Transform.Position, Transform.Rotation, Transform);
-                    // The smoke rises from the roof, where a player sees it, and sinks with the building.
-                    if (GetComponent<Collider>() is { } roof) smokeparticles.Transform.Position = RoofOf(roof.WorldBounds);
+                    // The smoke rises where a player sees it (the roof of a low building, the side of a tall one
+                    // facing the camera) and sinks with the building.
+                    if (GetComponent<Collider>() is { } body) smokeparticles.Transform.Position = SmokePoint(body.WorldBounds);
                     GameLog.Info("Particles Instaniate");
                 }
             }
@@ -131,11 +145,15 @@ public sealed class BuildingsHealth : Behaviour
                     // A neighbour that already came down was paid for then; one still collapsing is taken here,
                     // which ends its own collapse before it pays.
                     bool standing = near.ActiveInHierarchy;
+                    var nearHealth = standing ? near.GetComponentInChildren<BuildingsHealth>() : null;
+                    nearHealth?.LeaveRubble();
+                    var nearBounds = nearHealth?.GetComponent<Collider>()?.WorldBounds;
                     near.SetActive(false);
                     if (standing)
                     {
-                        SpawnDust(near.Transform.Position);
-                        Pay(BuildingData.PowerStationRage, BuildingData.PowerStationScore, BuildingData.PowerStationCoins);
+                        SpawnDust(near.Transform.Position, nearBounds);
+                        if (nearBounds is { } nb) Burst(BlastParticles, nb.Center, nb);
+                        Pay(BuildingData.PowerStationRage, BuildingData.PowerStationScore, BuildingData.PowerStationCoins, near.Transform.Position);
                     }
                     ObjectiveCompleteEvent.Invoke();
                     AfterReward();
@@ -152,14 +170,14 @@ public sealed class BuildingsHealth : Behaviour
             {
                 if (HospitalBuilding)
                 {
-                    Pay(BuildingData.HospitalRage, BuildingData.HospitalScore, BuildingData.HospitalCoins);
+                    Pay(BuildingData.HospitalRage, BuildingData.HospitalScore, BuildingData.HospitalCoins, Transform.Position);
                     var bar = Gsh?.HelatBar_FillImage;
                     if (bar != null) bar.FillAmount += BuildingData.HospitalHeal;
                     GameLog.Info("Destroy Hospital Buildings");
                 }
                 else
                 {
-                    Pay(BuildingData.OtherBuildingRage, OtherBuildings_DamageScore, OtherBuildings_DamageCash);
+                    Pay(BuildingData.OtherBuildingRage, OtherBuildings_DamageScore, OtherBuildings_DamageCash, Transform.Position);
                 }
                 AfterReward();
             }
@@ -225,12 +243,13 @@ public sealed class BuildingsHealth : Behaviour
         Root.SetActive(false);
     }
 
-    private static void Pay(float rage, int score, int coins)
+    private static void Pay(float rage, int score, int coins, Vector3 at)
     {
         var gsh = Gsh;
         gsh?.RageBarHandler(rage);
         gsh?.DamageScore(score);
         StoreManager.Instance?.AddCoins(coins);
+        if (coins > 0 && SoundManager.soundManager is { } sound && sound.IsAlive()) sound.PlayCoinSound(at);
     }
 
     /// <summary>Counts the building for the first open building objective it qualifies for.</summary>
@@ -274,12 +293,9 @@ public sealed class BuildingsHealth : Behaviour
     {
         try
         {
-            if (BlastParticles != null)
-            {
-                // The blast bursts from the middle of the building rather than inside its foundations.
-                var at = GetComponent<Collider>() is { } body ? body.WorldBounds.Center : Transform.Position;
-                blastparticles = GameObject.Instantiate(BlastParticles, at, Transform.Rotation);
-            }
+            // The blast bursts from the middle of the building rather than inside its foundations, at its size.
+            var body = GetComponent<Collider>()?.WorldBounds;
+            blastparticles = Burst(BlastParticles, body?.Center ?? Transform.Position, body);
         }
         catch (Exception e)
         {
@@ -287,36 +303,163 @@ public sealed class BuildingsHealth : Behaviour
         }
     }
 
-    private static Vector3 RoofOf(Bounds b) => new(b.Center.X, b.Max.Y, b.Center.Z);
-
-    private void SpawnDust(Vector3 at)
+    /// <summary>An instance of <paramref name="effect"/> at <paramref name="at"/>, sized to <paramref name="size"/> when given.</summary>
+    private GameObject? Burst(GameObject? effect, Vector3 at, Bounds? size)
     {
-        if (CollapseParticles != null) GameObject.Instantiate(CollapseParticles, at, Quaternion.Identity);
+        if (effect == null) return null;
+        var instance = GameObject.Instantiate(effect, at, Transform.Rotation);
+        if (size is { } b) Effects.Resize(instance, EffectScale(b));
+        return instance;
+    }
+
+    /// <summary>How big the effects of a building of bounds <paramref name="b"/> are against their own size.</summary>
+    public static float EffectScale(Bounds b) =>
+        Math.Clamp(MathF.Cbrt(MathF.Max(0f, b.Size.X * b.Size.Y * b.Size.Z)) / BuildingData.EffectReferenceSize,
+            BuildingData.MinEffectScale, BuildingData.MaxEffectScale);
+
+    /// <summary>
+    /// Where the smoke of a damaged building starts: on the roof of a low one; on a tall one, part way up the side
+    /// that faces the camera, where the player looks.
+    /// </summary>
+    private static Vector3 SmokePoint(Bounds b)
+    {
+        var roof = new Vector3(b.Center.X, b.Max.Y, b.Center.Z);
+        if (b.Max.Y <= b.Min.Y + BuildingData.SmokeHeight * 1.3f) return roof;
+        var eye = Camera.Main?.Transform.Position;
+        var toward = eye is { } e ? Mathx.Flat(e - b.Center) : Vector3.Zero;
+        if (toward.LengthSquared() < 1e-6f) return roof;
+        toward = Vector3.Normalize(toward);
+        // Out through the face the camera sees, a little proud of it.
+        float reach = MathF.Min(
+            MathF.Abs(toward.X) > 1e-4f ? b.Extents.X / MathF.Abs(toward.X) : float.PositiveInfinity,
+            MathF.Abs(toward.Z) > 1e-4f ? b.Extents.Z / MathF.Abs(toward.Z) : float.PositiveInfinity);
+        var side = b.Center + toward * (reach + 0.8f);
+        return new Vector3(side.X, b.Min.Y + BuildingData.SmokeHeight, side.Z);
+    }
+
+    private void SpawnDust(Vector3 at, Bounds? size = null)
+    {
+        if (CollapseParticles == null) return;
+        var dust = GameObject.Instantiate(CollapseParticles, at, Quaternion.Identity);
+        if (size is { } b) Effects.Resize(dust, EffectScale(b));
     }
 
     private void BeginCollapse(float seconds)
     {
         var root = Root;
         MakeDynamic(root);
-        SpawnDust(root.Transform.Position);
-        StartRoutine(Sink(root.Transform, seconds));
+        var body = GetComponent<Collider>()?.WorldBounds;
+        StartRoutine(Fall(root.Transform, seconds, body ?? new Bounds(root.Transform.Position + new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f))));
     }
 
-    /// <summary>Lowers the root into the ground, trembling, until the collapse ends (the root then goes away).</summary>
-    private IEnumerator<Wait> Sink(Transform root, float seconds)
+    /// <summary>
+    /// Leaves the heap of rubble on the building's lot: static scenery, without a collider, in the building's
+    /// colours, as wide as the lot and low. Once per building.
+    /// </summary>
+    public void LeaveRubble()
     {
-        var collider = GetComponent<Collider>();
-        float depth = (collider != null ? collider.WorldBounds.Size.Y : 10f) * BuildingData.SinkShare;
+        if (rubble != null || RubbleTemplate == null) return;
+        try
+        {
+            var collider = GetComponent<Collider>();
+            if (collider == null) return;
+            var b = collider.WorldBounds;
+            var root = Root.Transform;
+            var at = new Vector3(b.Center.X, root.Position.Y, b.Center.Z);
+            rubble = GameObject.Instantiate(RubbleTemplate, at, Quaternion.Identity, root.Parent);
+            rubble.Name = Root.Name + " Rubble";
+            float high = Math.Clamp(b.Size.Y * BuildingData.RubbleHeightShare, BuildingData.MinRubbleHeight, BuildingData.MaxRubbleHeight);
+            rubble.Transform.LocalScale = new Vector3(b.Size.X * BuildingData.RubbleSpill, high, b.Size.Z * BuildingData.RubbleSpill);
+            var colour = MainColour(Root);
+            foreach (var r in rubble.GetComponentsInChildren<MeshRenderer>())
+                if (r.GameObject.Name == CityRubble.SlabName) r.Color = Color.Lerp(RubbleDust, colour, BuildingData.RubbleColourShare);
+        }
+        catch (Exception e)
+        {
+            GameLog.Error("Building rubble failed: " + e.Message);
+        }
+    }
+
+    private static readonly Color RubbleDust = new(150, 140, 126);
+
+    /// <summary>The colour of the biggest piece of the building (as it stands, not as a blow's flash tints it).</summary>
+    private Color MainColour(GameObject root)
+    {
+        MeshRenderer? biggest = null;
+        float most = -1f;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var size = r.Transform.LossyScale;
+            float volume = MathF.Abs(size.X * size.Y * size.Z);
+            if (volume > most) { most = volume; biggest = r; }
+        }
+        if (biggest == null) return Color.Grey;
+        if (flashed != null)
+            foreach (var (r, c) in flashed)
+                if (r == biggest) return c;
+        return biggest.Color;
+    }
+
+    /// <summary>
+    /// Brings the root down over <paramref name="seconds"/>: it trembles in place, then leans over, faster and
+    /// faster, away from the camera and a little to one side, and sinks, chunks breaking off as it goes. The root
+    /// goes away when the collapse ends.
+    /// </summary>
+    private IEnumerator<Wait> Fall(Transform root, float seconds, Bounds body)
+    {
+        float depth = body.Size.Y * BuildingData.SinkShare;
         var start = root.Position;
+        var startRotation = root.Rotation;
+        var away = FallDirection(body.Center, Root.Name);
+        // It pivots on the foot of the side it falls toward.
+        float edge = MathF.Abs(away.X) * body.Extents.X + MathF.Abs(away.Z) * body.Extents.Z;
+        var pivot = new Vector3(body.Center.X, start.Y, body.Center.Z) + away * edge;
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, away));
+        float tilt = (BuildingData.MinFallTilt + (BuildingData.MaxFallTilt - BuildingData.MinFallTilt)
+            * Math.Clamp(body.Size.Y / BuildingData.FullTiltHeight, 0f, 1f)) * Mathx.Deg2Rad;
+        int debris = 0;
+        bool falling = false;
         float t = 0f;
         while (t < seconds)
         {
             yield return Wait.Frame;
             t += Time.DeltaTime;
             float k = Math.Clamp(t / seconds, 0f, 1f);
-            float tremble = BuildingData.CollapseTremble * (1f - k) * MathF.Sin(t * 60f);
-            root.Position = start + new Vector3(tremble, -depth * k * k, -tremble * 0.5f);
+            if (!falling && k >= BuildingData.CollapseTrembleShare)
+            {
+                // It gives way: the dust rolls out over the lot, and the heap it falls into is there under it.
+                falling = true;
+                LeaveRubble();
+                SpawnDust(start, body);
+            }
+            float over = Math.Clamp((k - BuildingData.CollapseTrembleShare) / (1f - BuildingData.CollapseTrembleShare), 0f, 1f);
+            float tremble = BuildingData.CollapseTremble * (1f - over) * MathF.Sin(t * 60f);
+            var lean = Quaternion.CreateFromAxisAngle(axis, tilt * over * over);
+            var sink = new Vector3(0f, -depth * (0.12f * k + 0.88f * over * over), 0f);
+            root.Rotation = lean * startRotation;
+            root.Position = pivot + Vector3.Transform(start - pivot, lean) + sink + new Vector3(tremble, 0f, -tremble * 0.5f);
+            while (debris < BuildingData.DebrisAt.Length && k >= BuildingData.DebrisAt[debris])
+            {
+                // Chunks break off the top part, which is still in view.
+                float up = body.Size.Y * (0.75f - 0.2f * debris);
+                var from = Vector3.Transform(new Vector3(body.Center.X, start.Y + up, body.Center.Z) - pivot, lean) + pivot + sink;
+                Burst(DebrisParticles, from, body);
+                debris++;
+            }
         }
+    }
+
+    /// <summary>Away from the camera, turned to one side by an amount fixed per building so neighbours fall apart.</summary>
+    private static Vector3 FallDirection(Vector3 centre, string name)
+    {
+        var eye = Camera.Main?.Transform.Position;
+        var away = eye is { } e ? Mathx.Flat(centre - e) : Vector3.Zero;
+        away = away.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(away);
+        uint h = 2166136261;
+        foreach (char ch in name) h = (h ^ ch) * 16777619;
+        float side = (h % 2 == 0 ? 1f : -1f) * BuildingData.FallSideways * (0.8f + 0.2f * (h % 100) / 99f) * Mathx.Deg2Rad;
+        var turned = Vector3.Transform(away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side));
+        return Vector3.Normalize(Mathx.Flat(turned));
     }
 
     /// <summary>Tints the building's renderers toward a bright colour for a moment.</summary>

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game;
 
 /// <summary>
 /// The game's audio: one music channel switched between the menu and the gameplay track, and one-shot sources
-/// for the click, the two jingles and the building collapse. Survives scene loads; reached through
+/// for the click, the two jingles and the building collapse; and the sounds of the fight (blows, footsteps, the
+/// roar, explosions, coins), each heard from where it happens. Survives scene loads; reached through
 /// <see cref="soundManager"/>.
 /// </summary>
 public sealed class SoundManager : Behaviour
@@ -26,6 +28,15 @@ public sealed class SoundManager : Behaviour
     /// <summary>The music channel; only the two music operations give it a clip.</summary>
     public AudioSource? GameMusicAudioSource;
     public AudioSource? BuildingDestroyAudioSource;
+
+    public AudioClip? PunchAudioClip;
+    public AudioClip? StompAudioClip;
+    public AudioClip? RoarAudioClip;
+    public AudioClip? ExplosionAudioClip;
+    public AudioClip? CoinAudioClip;
+
+    /// <summary>Spatial one-shot sources for the sounds of the fight; a new sound takes a free one, else the one furthest through its clip.</summary>
+    public List<AudioSource> WorldAudioSources = new();
 
     public override void Awake()
     {
@@ -78,4 +89,57 @@ public sealed class SoundManager : Behaviour
     public void PlayLevelFailMusic() => LevelFailAudioSource?.Play();
 
     public void PlayBuildingDestroySound() => BuildingDestroyAudioSource?.Play();
+
+    /// <summary>Plays <paramref name="clip"/> heard from <paramref name="at"/> in the world at <paramref name="volume"/>.</summary>
+    public void PlayAt(AudioClip? clip, Vector3 at, float volume = 1f)
+    {
+        if (clip == null || WorldAudioSources.Count == 0) return;
+        AudioSource? pick = null;
+        foreach (var s in WorldAudioSources)
+        {
+            if (!s.IsAlive()) continue;
+            if (!s.IsPlaying) { pick = s; break; }
+            if (pick == null || s.PlaybackTime > pick.PlaybackTime) pick = s;
+        }
+        if (pick == null) return;
+        pick.Transform.Position = at;
+        pick.Clip = clip;
+        pick.Volume = volume;
+        pick.Play();
+    }
+
+    /// <summary>The thud of a blow where it lands: a punch on what it hits, a heavy stomp for the hard attack or the ground.</summary>
+    public void PlayBlowSound(Vector3 at, bool hard, bool hitSomething)
+    {
+        if (hard)
+        {
+            PlayAt(StompAudioClip, at);
+            if (hitSomething) PlayAt(PunchAudioClip, at, SoundLevels.HardPunch);
+        }
+        else if (hitSomething) PlayAt(PunchAudioClip, at);
+        else PlayAt(StompAudioClip, at, SoundLevels.MissedBlow);
+    }
+
+    /// <summary>A footfall of a monster; <paramref name="weight"/> (0..1) is how heavy it treads.</summary>
+    public void PlayFootstepSound(Vector3 at, float weight) =>
+        PlayAt(StompAudioClip, at, SoundLevels.StepBase + SoundLevels.StepPerWeight * Math.Clamp(weight, 0f, 1f));
+
+    public void PlayRoarSound(Vector3 at) => PlayAt(RoarAudioClip, at);
+
+    /// <summary>A vehicle, a tank or a helicopter going up.</summary>
+    public void PlayExplosionSound(Vector3 at) => PlayAt(ExplosionAudioClip, at, SoundLevels.Explosion);
+
+    /// <summary>Coins paid for what came down at <paramref name="at"/>.</summary>
+    public void PlayCoinSound(Vector3 at) => PlayAt(CoinAudioClip, at, SoundLevels.Coin);
+}
+
+/// <summary>How loud the sounds of the fight play, 0..1, before their fall with distance.</summary>
+public static class SoundLevels
+{
+    public const float HardPunch = 0.7f;
+    public const float MissedBlow = 0.45f;
+    public const float StepBase = 0.2f;
+    public const float StepPerWeight = 0.35f;
+    public const float Explosion = 0.9f;
+    public const float Coin = 0.55f;
 }

@@ -19,8 +19,32 @@ public static class AttackData
     public const float RampageChargeSpeed = 20f;
     public const float RampageChargeSeconds = 3f;
 
-    /// <summary>Camera jolt when a blow lands: world units, seconds.</summary>
-    public const float HitKick = 0.25f;
-    public const float HitKickSeconds = 0.2f;
-    public const float HardHitKick = 0.6f;
+    /// <summary>Seconds from the press until the swing visibly lands, for a normal and for a hard attack.</summary>
+    public const float NormalStrikeSeconds = 0.1f;
+    public const float HardStrikeSeconds = 0.28f;
+
+    /// <summary>Camera jolt when a blow lands, in world units (the camera sits some 36 units away), and for how long.</summary>
+    public const float HitKick = 1.1f;
+    public const float HitKickSeconds = 0.25f;
+    public const float HardHitKick = 2.4f;
+    public const float HardHitKickSeconds = 0.4f;
+    public const float MissKick = 0.4f;
+
+    /// <summary>How long the attacker and the one struck hold still when a blow lands.</summary>
+    public const float HitPauseSeconds = 0.06f;
+    public const float HardHitPauseSeconds = 0.1f;
+
+    /// <summary>The press turns the monster toward the nearest target within this many degrees of its heading.</summary>
+    public const float AimConeDegrees = 45f;
+
+    /// <summary>A target must lie this far inside the reach to be aimed at, and the aim goes this far inside its edge.</summary>
+    public const float AimReachMargin = 0.25f;
+    public const float AimInset = 1.5f;
+
+    /// <summary>World units ahead of the body centre where a swing that meets nothing lands.</summary>
+    public const float MissLandingDistance = 6f;
+
+    /// <summary>Size of the dust of a hard blow and of a rampage strike, against a normal blow's.</summary>
+    public const float HardDustScale = 1.8f;
+    public const float RampageDustScale = 2.6f;
 }

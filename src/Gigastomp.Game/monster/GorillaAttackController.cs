@@ -7,7 +7,13 @@ namespace Gigastomp.Game;
 /// Turns the attack buttons into the monster's blows: the alternating normal attacks, the hard attack with
 /// its long reach and cooldown, and the rampage (two area strikes and a forward charge). A short ray from the
 /// model root finds what a blow hits: a building takes "TakeDamage", the VS rival loses health and flinches.
-/// Four flags pick the special-attack effect of each monster.
+/// Four flags pick the special-attack effect of each monster (a fifth, <see cref="Hydra"/>, gives the Hydra its own).
+/// <para>
+/// The rules act on the press; what the player sees and hears follows the swing. At the press the monster turns
+/// toward the nearest thing it can hit in front of it, then casts its rays as ever. When the swing lands, a
+/// moment later, the blow kicks the camera, raises dust where it lands (on what it hit, or on the ground ahead),
+/// thuds, and holds the attacker and the one struck still for a few frames.
+/// </para>
 /// </summary>
 public sealed class GorillaAttackController : Behaviour
 {
@@ -58,6 +64,9 @@ public sealed class GorillaAttackController : Behaviour
     public bool Mountain_Dragon;
     public bool Spider;
 
+    /// <summary>The Hydra: its hard attack and rampage strikes play its venom through <see cref="EffectEvent"/>.</summary>
+    public bool Hydra;
+
     public GameObject? MountainDragon_Fire;
 
     /// <summary>The scene's special-attack effect; activating it plays it. Found by name when not wired.</summary>
@@ -65,7 +74,28 @@ public sealed class GorillaAttackController : Behaviour
 
     public const string EffectEventName = "EffectEvent";
 
+    /// <summary>Seconds from the press until a normal or a hard swing visibly lands; the attack clips are cut to these.</summary>
+    public float NormalStrikeTime = AttackData.NormalStrikeSeconds;
+    public float HardStrikeTime = AttackData.HardStrikeSeconds;
+
+    /// <summary>Dust thrown up where a blow lands (an effect template), hit or miss.</summary>
+    public GameObject? BlowDust;
+
+    /// <summary>Half-angle in degrees of the cone ahead in which the press turns the monster toward a target.</summary>
+    public float AimCone = AttackData.AimConeDegrees;
+
     [NonSerialized] private bool dead;
+    [NonSerialized] private Blow blow;
+    [NonSerialized] private List<Behaviour>? heldTurns;
+    [NonSerialized] private readonly List<Collider> nearby = new();
+
+    /// <summary>What a press struck, kept for the moment its swing lands.</summary>
+    private struct Blow
+    {
+        public bool Struck;
+        public Vector3 Point;
+        public Animator? Target;
+    }
 
     private static GameplayScript_Handler? Gsh => GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh : null;
 
@@ -91,6 +121,7 @@ public sealed class GorillaAttackController : Behaviour
     public void Attack1Pressed()
     {
         if (!Attack || dead || !IsActiveAndEnabled) return;
+        AimAtNearestTarget(hitRange);
         bool next;
         if (SecondAttack)
         {
@@ -102,9 +133,11 @@ public sealed class GorillaAttackController : Behaviour
             StartRoutine(WaitForAttack("Attack1", Attack1_Time));
             next = true;
         }
+        blow = default;
         Damage_Attack(AttackData.NormalBuildingDamage);
         OpponentDamage(AttackData.NormalRivalDamage);
         SecondAttack = next;
+        StartRoutine(Land(hard: false, NormalStrikeTime));
     }
 
     /// <summary>Hard attack: long reach, more damage, and the button's cooldown.</summary>
@@ -113,11 +146,14 @@ public sealed class GorillaAttackController : Behaviour
         if (!Attack || dead || !IsActiveAndEnabled) return;
         HardAttack = true;
         hitRange = AttackData.HardRange;
+        AimAtNearestTarget(hitRange);
         var gsh = Gsh;
         if (gsh != null) StartRoutine(gsh.HardAttackBtnCoolDownTime());
         StartRoutine(WaitForAttack("Attack3", Attack3_Time));
+        blow = default;
         Damage_Attack(AttackData.HardBuildingDamage);
         OpponentDamage(AttackData.HardRivalDamage);
+        StartRoutine(Land(hard: true, HardStrikeTime));
     }
 
     /// <summary>Rampage button.</summary>
@@ -132,35 +168,44 @@ public sealed class GorillaAttackController : Behaviour
     {
         Attack = false;
         anim?.SetBool(AnimationName, true);
-        if (HardAttack)
+        // The dragon breathes fire through the whole swing; the others' effects burst when the blow lands.
+        if (HardAttack && Mountain_Dragon)
         {
-            if (DemonLord)
-            {
-                PlayEffect();
-                HardAttack = false;
-            }
-            else if (Mountain_Dragon)
-            {
-                MountainDragon_Fire?.SetActive(true);
-                HardAttack = false;
-            }
-            else if (Spider)
-            {
-                PlayEffect();
-                HardAttack = false;
-            }
+            MountainDragon_Fire?.SetActive(true);
+            HardAttack = false;
         }
 
         yield return Wait.ForSeconds(Waittime);
 
-        if (HardAttack && Gorilla)
+        anim?.SetBool(AnimationName, false);
+        if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
+        ReleaseTurns();
+        Attack = true;
+    }
+
+    /// <summary>The swing lands: the hard attack's effect, the camera kick, dust, the thud and the hit pause.</summary>
+    private IEnumerator<Wait> Land(bool hard, float delay)
+    {
+        var landed = blow;
+        if (!landed.Struck) landed.Point = GroundAhead();
+        if (delay > 0f) yield return Wait.ForSeconds(delay);
+
+        if (hard && HardAttack && (Gorilla || DemonLord || Spider || Hydra))
         {
             PlayEffect();
             HardAttack = false;
         }
-        anim?.SetBool(AnimationName, false);
-        if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
-        Attack = true;
+        float kick = landed.Struck ? hard ? AttackData.HardHitKick : AttackData.HitKick : AttackData.MissKick;
+        CameraShake.KickMain(kick, hard ? AttackData.HardHitKickSeconds : AttackData.HitKickSeconds);
+        RaiseDust(landed.Point, hard ? AttackData.HardDustScale : 1f);
+        var sound = SoundManager.soundManager;
+        if (sound.IsAlive()) sound.PlayBlowSound(landed.Point, hard, landed.Struck);
+        if (landed.Struck)
+        {
+            float pause = hard ? AttackData.HardHitPauseSeconds : AttackData.HitPauseSeconds;
+            HitPause.Hold(anim, pause);
+            if (landed.Target.IsAlive()) HitPause.Hold(landed.Target, pause);
+        }
     }
 
     /// <summary>The building ray: shakes, sinks and damages a building it hits. Any hit ends a hard attack's reach.</summary>
@@ -170,6 +215,9 @@ public sealed class GorillaAttackController : Behaviour
         hitRange = AttackData.NormalRange;
 
         var target = hit.GameObject!;
+        // Whatever the ray met is where the swing lands; its dust rolls out along the ground below.
+        blow.Struck = true;
+        blow.Point = OnGround(hit.Point);
         if (!target.CompareTag("Building")) return;
 
         var parent = target.Transform.Parent?.GameObject;
@@ -179,9 +227,9 @@ public sealed class GorillaAttackController : Behaviour
             BuildingsHealth.MakeDynamic(parent!);
             shake.Play("BuildingShakeAnim");
             target.Transform.Position += -Vector3.UnitY * (AttackData.BuildingSinkSpeed * Time.DeltaTime);
+            blow.Target = shake;
         }
         target.SendMessage("TakeDamage", AttackDamageAmount);
-        CameraShake.KickMain(AttackDamageAmount >= AttackData.HardBuildingDamage ? AttackData.HardHitKick : AttackData.HitKick, AttackData.HitKickSeconds);
     }
 
     /// <summary>The rival ray, with the reach the building ray left.</summary>
@@ -196,7 +244,9 @@ public sealed class GorillaAttackController : Behaviour
         var rivalAnim = target.GetComponent<Animator>();
         if (rivalAnim != null && rivalAnim.Enabled) rivalAnim.Play("GetHitFront");
         target.GetComponent<IRivalHealth>()?.Monster_TakeDamage(Attack_DamageAmount);
-        CameraShake.KickMain(AttackData.HitKick, AttackData.HitKickSeconds);
+        blow.Struck = true;
+        blow.Point = OnGround(hit.Point);
+        blow.Target = rivalAnim ?? target.GetComponentInChildren<Animator>();
         StartRoutine(waitForAggainAttackMonster());
     }
 
@@ -221,6 +271,7 @@ public sealed class GorillaAttackController : Behaviour
         dead = true;
         Attack = false;
         StopAllRoutines();
+        heldTurns = null;
         foreach (var flag in AttackFlags) anim?.SetBool(flag, false);
         RampageTrigger?.SetActive(false);
         if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
@@ -251,6 +302,8 @@ public sealed class GorillaAttackController : Behaviour
         }
         anim?.Play("Rampage Idle");
         GameLog.Info("Idle");
+        var sound = SoundManager.soundManager;
+        if (sound.IsAlive()) sound.PlayRoarSound(Transform.Position);
         yield return Wait.ForSeconds(IdleAnimationWaitTime);
 
         anim?.Play("Rampage Attack");
@@ -260,6 +313,7 @@ public sealed class GorillaAttackController : Behaviour
 
         if (Gorilla) PlayEffect();
         RampageTrigger?.SetActive(true);
+        RampageStrikeLands();
         yield return Wait.ForSeconds(AttackAnimationCloseWaitTime);
 
         if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
@@ -284,6 +338,7 @@ public sealed class GorillaAttackController : Behaviour
 
         if (Gorilla) PlayEffect();
         RampageTrigger?.SetActive(true);
+        RampageStrikeLands();
         yield return Wait.ForSeconds(AttackAnimationCloseWaitTime);
 
         if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
@@ -320,7 +375,107 @@ public sealed class GorillaAttackController : Behaviour
     {
         if (DemonLord) PlayEffect();
         else if (Mountain_Dragon) MountainDragon_Fire?.SetActive(true);
-        else if (Spider) PlayEffect();
+        else if (Spider || Hydra) PlayEffect();
+    }
+
+    /// <summary>A rampage strike hits the ground: a heavy kick, a wide cloud of dust and the stomp.</summary>
+    private void RampageStrikeLands()
+    {
+        var at = GroundAhead();
+        CameraShake.KickMain(AttackData.HardHitKick, AttackData.HardHitKickSeconds);
+        RaiseDust(at, AttackData.RampageDustScale);
+        var sound = SoundManager.soundManager;
+        if (sound.IsAlive()) sound.PlayBlowSound(at, hard: true, hitSomething: false);
+    }
+
+    // ---- aim and landing -----------------------------------------------------------------------------
+
+    private Transform RayOrigin => (ModelRoot != null ? ModelRoot : GameObject).Transform;
+
+    /// <summary>
+    /// Turns the monster about its vertical axis toward the nearest building or rival that it could hit within
+    /// <paramref name="reach"/> of the ray origin and within <see cref="AimCone"/> degrees of its heading, so the
+    /// ray cast next points at it. Returns the collider aimed at, or null when there is none (no turn then).
+    /// The monster keeps the new heading until the attack ends.
+    /// </summary>
+    public Collider? AimAtNearestTarget(float reach)
+    {
+        var origin = RayOrigin;
+        var from = origin.Position;
+        var heading = Mathx.Flat(origin.Forward);
+        if (heading.LengthSquared() < 1e-8f) return null;
+        heading = Vector3.Normalize(heading);
+
+        Collider? best = null;
+        Vector3 bestAim = default;
+        float bestDistance = float.PositiveInfinity;
+        Physics.OverlapSphere(from, reach, nearby, LayerMask.DefaultRaycastLayers);
+        foreach (var c in nearby)
+        {
+            if (!c.CompareTag("Building") && !c.CompareTag("Opponent")) continue;
+            var aim = Mathx.Flat(AimPoint(c.WorldBounds, from) - from);
+            float distance = aim.Length();
+            if (distance < 1e-3f || distance > reach - AttackData.AimReachMargin || distance >= bestDistance) continue;
+            if (Vector3.Dot(aim / distance, heading) < MathF.Cos(AimCone * Mathx.Deg2Rad)) continue;
+            best = c;
+            bestAim = aim / distance;
+            bestDistance = distance;
+        }
+        nearby.Clear();
+        if (best == null) return null;
+
+        float turn = MathF.Atan2(bestAim.X, bestAim.Z) - MathF.Atan2(heading.X, heading.Z);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Transform.Rotation;
+        HoldTurns();
+        return best;
+    }
+
+    /// <summary>The point of <paramref name="b"/> nearest to <paramref name="from"/>, drawn a little inside so a ray toward it meets the body.</summary>
+    private static Vector3 AimPoint(Bounds b, Vector3 from)
+    {
+        var near = Vector3.Clamp(from, b.Min, b.Max);
+        var toCentre = Mathx.Flat(b.Center - near);
+        float inset = MathF.Min(AttackData.AimInset, 0.5f * MathF.Min(b.Size.X, b.Size.Z));
+        float length = toCentre.Length();
+        return length > inset ? near + toCentre / length * inset : new Vector3(b.Center.X, near.Y, b.Center.Z);
+    }
+
+    /// <summary>Where a swing that meets nothing lands: on the ground a stride ahead.</summary>
+    private Vector3 GroundAhead()
+    {
+        var origin = RayOrigin;
+        var ahead = Mathx.Flat(origin.Forward);
+        if (ahead.LengthSquared() > 1e-8f) ahead = Vector3.Normalize(ahead);
+        var p = origin.Position + ahead * AttackData.MissLandingDistance;
+        return new Vector3(p.X, Transform.Position.Y, p.Z);
+    }
+
+    private Vector3 OnGround(Vector3 p) => new(p.X, Transform.Position.Y, p.Z);
+
+    private void RaiseDust(Vector3 at, float scale)
+    {
+        if (BlowDust == null) return;
+        var dust = GameObject.Instantiate(BlowDust, at, Quaternion.Identity);
+        if (scale != 1f) Effects.Resize(dust, scale);
+    }
+
+    // The aim turn would be undone at once by the turn toward the camera: hold those turns for the swing.
+    private void HoldTurns()
+    {
+        if (heldTurns != null) return;
+        heldTurns = new List<Behaviour>();
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardReference>())
+            if (turn.Enabled) { turn.Enabled = false; heldTurns.Add(turn); }
+        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardVelocity>())
+            if (turn.Enabled) { turn.Enabled = false; heldTurns.Add(turn); }
+    }
+
+    private void ReleaseTurns()
+    {
+        if (heldTurns == null || dead) return;
+        foreach (var turn in heldTurns)
+            if (turn.IsAlive()) turn.Enabled = true;
+        heldTurns = null;
     }
 
     /// <summary>Restarts the effect object, so every effect under it plays from the start.</summary>

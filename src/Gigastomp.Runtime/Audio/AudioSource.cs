@@ -4,11 +4,13 @@ namespace Gigastomp.Runtime;
 /// Plays one clip at a time. Playback runs in real time (a paused game still sounds); a non-looping source stops
 /// counting as playing once its clip has played out. Disabling the source or deactivating its object stops it.
 /// The volume heard is <see cref="Volume"/> × the listener volume, or 0 while <see cref="Mute"/>.
-/// <see cref="Loop"/> is read when playback starts.
+/// <see cref="Loop"/> is read when playback starts. A <see cref="Spatial"/> source is heard from where its object
+/// stands when it starts: quieter with distance from the listener and panned to its side.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f;
+    private float pan;
     private bool mute;
 
     [NonSerialized] private int id;
@@ -17,6 +19,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private AudioClip? playingClip;
     [NonSerialized] private double startedAt;
     [NonSerialized] internal bool listed;
+    [NonSerialized] private float distanceGain = 1f;
+    [NonSerialized] private float spatialPan;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -36,6 +40,28 @@ public sealed class AudioSource : Behaviour
             Revolume();
         }
     }
+
+    /// <summary>Stereo placement, -1 (left) … 1 (right); added to the pan of a spatial source.</summary>
+    public float Pan
+    {
+        get => pan;
+        set
+        {
+            float p = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+            if (p == pan) return;
+            pan = p;
+            if (IsPlaying) owner!.World.Audio.Backend.SetPan(SourceId, EffectivePan);
+        }
+    }
+
+    /// <summary>Heard from its object's position relative to the listener (see <see cref="AudioSystem.Spatialize"/>).</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>World units from the listener within which a spatial source is heard at full volume.</summary>
+    public float MinDistance { get; set; } = 40f;
+
+    /// <summary>World units from the listener beyond which a spatial source is not heard.</summary>
+    public float MaxDistance { get; set; } = 300f;
 
     public bool Mute
     {
@@ -65,7 +91,10 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The volume the backend is given: volume × listener volume, 0 when muted.</summary>
-    public float EffectiveVolume => mute || owner == null ? 0f : volume * owner.World.Audio.ListenerVolume;
+    public float EffectiveVolume => mute || owner == null ? 0f : volume * distanceGain * owner.World.Audio.ListenerVolume;
+
+    /// <summary>The pan the backend is given: <see cref="Pan"/> plus, for a spatial source, its side of the listener.</summary>
+    public float EffectivePan => Math.Clamp(pan + spatialPan, -1f, 1f);
 
     /// <summary>Plays <see cref="Clip"/> from its start (restarting it if it is playing). Needs an enabled source on an active object.</summary>
     public void Play()
@@ -76,8 +105,9 @@ public sealed class AudioSource : Behaviour
         playingLoop = Loop;
         playingClip = Clip;
         startedAt = GameObject.World.Clock.RealTime;
+        (distanceGain, spatialPan) = Spatial ? audio.Spatialize(Transform.Position, MinDistance, MaxDistance) : (1f, 0f);
         audio.Track(this);
-        audio.Backend.Play(SourceId, Clip, EffectiveVolume, playingLoop);
+        audio.Backend.Play(SourceId, Clip, EffectiveVolume, playingLoop, EffectivePan);
     }
 
     public void Stop()

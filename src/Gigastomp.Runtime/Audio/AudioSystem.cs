@@ -1,20 +1,24 @@
+using System.Numerics;
+
 namespace Gigastomp.Runtime;
 
 /// <summary>
-/// Where sound is made. The runtime tells it when a source starts, stops or changes volume; a non-looping sound
-/// ends by itself after its clip. Volumes passed in already include the listener volume and mute. Playing a
-/// source id that is already sounding restarts it with the new clip.
+/// Where sound is made. The runtime tells it when a source starts, stops or changes volume or pan; a non-looping
+/// sound ends by itself after its clip. Volumes passed in already include the listener volume, mute and the fall
+/// with distance of a spatial source. Pan is -1 (left) … 1 (right). Playing a source id that is already sounding
+/// restarts it with the new clip.
 /// </summary>
 public interface IAudioBackend
 {
-    void Play(int sourceId, AudioClip clip, float volume, bool loop);
+    void Play(int sourceId, AudioClip clip, float volume, bool loop, float pan);
     void Stop(int sourceId);
     void SetVolume(int sourceId, float volume);
+    void SetPan(int sourceId, float pan);
 }
 
-public enum AudioCallKind { Play, Stop, SetVolume }
+public enum AudioCallKind { Play, Stop, SetVolume, SetPan }
 
-public readonly record struct AudioCall(AudioCallKind Kind, int SourceId, AudioClip? Clip, float Volume, bool Loop);
+public readonly record struct AudioCall(AudioCallKind Kind, int SourceId, AudioClip? Clip, float Volume, bool Loop, float Pan = 0f);
 
 /// <summary>Makes no sound; records the calls it gets when <c>record</c> is on (tests).</summary>
 public sealed class NullAudioBackend(bool record = true) : IAudioBackend
@@ -25,9 +29,9 @@ public sealed class NullAudioBackend(bool record = true) : IAudioBackend
 
     public void Clear() => calls.Clear();
 
-    public void Play(int sourceId, AudioClip clip, float volume, bool loop)
+    public void Play(int sourceId, AudioClip clip, float volume, bool loop, float pan)
     {
-        if (record) calls.Add(new AudioCall(AudioCallKind.Play, sourceId, clip, volume, loop));
+        if (record) calls.Add(new AudioCall(AudioCallKind.Play, sourceId, clip, volume, loop, pan));
     }
 
     public void Stop(int sourceId)
@@ -39,9 +43,17 @@ public sealed class NullAudioBackend(bool record = true) : IAudioBackend
     {
         if (record) calls.Add(new AudioCall(AudioCallKind.SetVolume, sourceId, null, volume, false));
     }
+
+    public void SetPan(int sourceId, float pan)
+    {
+        if (record) calls.Add(new AudioCall(AudioCallKind.SetPan, sourceId, null, 0f, false, pan));
+    }
 }
 
-/// <summary>The audio of one world: the backend and the listener volume that scales every source.</summary>
+/// <summary>
+/// The audio of one world: the backend, the listener volume that scales every source, and the listener's place
+/// that spatial sources are heard from.
+/// </summary>
 public sealed class AudioSystem
 {
     private static int lastSourceId;
@@ -50,7 +62,9 @@ public sealed class AudioSystem
     private float listenerVolume = 1f;
     private int pruneAt = 16;
 
-    internal AudioSystem() { }
+    private readonly World world;
+
+    internal AudioSystem(World world) => this.world = world;
 
     /// <summary>Silent by default; the desktop program sets its own at start-up.</summary>
     public IAudioBackend Backend { get; set; } = new NullAudioBackend(record: false);
@@ -68,6 +82,32 @@ public sealed class AudioSystem
             foreach (var s in tracked) s.Revolume();
         }
     }
+
+    /// <summary>Where spatial sources are heard from; the main camera when unset.</summary>
+    public Transform? Listener { get; set; }
+
+    /// <summary>The listener in use: <see cref="Listener"/>, else the main camera's, else none.</summary>
+    public Transform? CurrentListener => Listener.IsAlive() ? Listener : world.Rendering.MainCamera?.Transform;
+
+    /// <summary>
+    /// How a sound at <paramref name="position"/> is heard: full volume up to <paramref name="minDistance"/> from the
+    /// listener, then falling off inversely with distance to nothing at <paramref name="maxDistance"/>; panned by how
+    /// far it lies to the listener's right or left (never quite all to one side). Without a listener: full, centred.
+    /// </summary>
+    public (float Gain, float Pan) Spatialize(Vector3 position, float minDistance, float maxDistance)
+    {
+        var listener = CurrentListener;
+        if (listener == null) return (1f, 0f);
+        var offset = position - listener.Position;
+        float distance = offset.Length();
+        float near = MathF.Max(0.01f, minDistance);
+        float gain = distance <= near ? 1f : distance >= maxDistance ? 0f : near / distance * (1f - (distance - near) / (maxDistance - near));
+        float pan = distance < 1e-4f ? 0f : Math.Clamp(Vector3.Dot(offset / distance, listener.Right), -1f, 1f) * MaxPan;
+        return (Math.Clamp(gain, 0f, 1f), pan);
+    }
+
+    /// <summary>How far to one side the most sideways spatial sound sits.</summary>
+    public const float MaxPan = 0.8f;
 
     internal static int NextSourceId() => Interlocked.Increment(ref lastSourceId);
 
@@ -114,5 +154,5 @@ public sealed partial class World
 {
     private AudioSystem? audio;
 
-    public AudioSystem Audio => audio ??= new AudioSystem();
+    public AudioSystem Audio => audio ??= new AudioSystem(this);
 }

@@ -41,7 +41,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    public void Play(int sourceId, AudioClip clip, float volume, bool loop)
+    public void Play(int sourceId, AudioClip clip, float volume, bool loop, float pan)
     {
         Stop(sourceId);
         if (loop)
@@ -57,6 +57,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             l.Position = 0;
             loops[sourceId] = l;
             SetAudioStreamVolume(l.Stream, volume);
+            SetAudioStreamPan(l.Stream, DevicePan(pan));
             Refill(l);
             PlayAudioStream(l.Stream);
             return;
@@ -66,6 +67,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var alias = LoadSoundAlias(sound);
         aliases[sourceId] = alias;
         SetSoundVolume(alias, volume);
+        SetSoundPan(alias, DevicePan(pan));
         PlaySound(alias);
     }
 
@@ -88,6 +90,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (aliases.TryGetValue(sourceId, out var alias)) SetSoundVolume(alias, volume);
         if (loops.TryGetValue(sourceId, out var l)) SetAudioStreamVolume(l.Stream, volume);
     }
+
+    public void SetPan(int sourceId, float pan)
+    {
+        if (aliases.TryGetValue(sourceId, out var alias)) SetSoundPan(alias, DevicePan(pan));
+        if (loops.TryGetValue(sourceId, out var l)) SetAudioStreamPan(l.Stream, DevicePan(pan));
+    }
+
+    // The device's mixer takes 0.5 as the centre and sends 1 to the left channel only, 0 to the right.
+    private static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     /// <summary>Once a frame: tops up the looping streams.</summary>
     public void Update()

@@ -254,4 +254,113 @@ public class BuildingTests : ArenaTest
         Assert.Equal(1, raised);
         Assert.InRange(small.destroyparticles!.Transform.Position.Z, 1.5f, Monster.Transform.Position.Z);   // where the monster touched it
     }
+
+    /// <summary>A tower <paramref name="height"/> high with its nearest face 10 units ahead of the monster, <paramref name="x"/> to the side.</summary>
+    private static BuildingsHealth TallTower(float height, float x = 0f, float side = 8f)
+    {
+        var tower = Tower(10f, x: x);
+        tower.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
+        tower.GetComponent<BoxCollider>()!.Size = new Vector3(side, height, side);
+        Physics.SyncTransforms();
+        return tower;
+    }
+
+    /// <summary>The arena's camera where the player's would be: behind and above the monster, looking ahead.</summary>
+    private void CameraBehind()
+    {
+        var camera = Camera.Main!.Transform;
+        camera.Position = new Vector3(0f, 18f, -30f);
+        camera.Rotation = Mathx.Euler(25f, 0f, 0f);
+    }
+
+    [Fact]
+    public void A_tower_leans_over_as_it_sinks_and_leaves_a_low_heap_of_its_own_colour_without_a_collider()
+    {
+        CameraBehind();
+        var tower = TallTower(30f);
+        tower.RubbleTemplate = CityRubble.Template();
+        tower.DebrisParticles = Effect("Debris");
+        var root = tower.Root.Transform;
+        var colour = tower.GetComponent<MeshRenderer>()!.Color = new Color(170, 60, 50);
+
+        tower.TakeDamage(100);
+        Host.RunFor(BuildingData.CollapseSeconds * 0.8f);
+        float lean = Mathx.AngleBetween(Quaternion.Identity, root.Rotation);
+        Assert.InRange(lean, 8f, BuildingData.MaxFallTilt);
+        var up = Vector3.Transform(Vector3.UnitY, root.Rotation);
+        Assert.True(MathF.Abs(up.X) > MathF.Abs(up.Z), $"falls across the view, top toward {up}");
+        Assert.True(root.Position.Y < -5f, "sinks as it goes over");
+        Assert.Equal(BuildingData.DebrisAt.Count(at => at <= 0.8f), World.Scenes.ActiveScene.RootObjects.Count(o => o.Name.StartsWith("Debris")));
+
+        Host.RunFor(BuildingData.CollapseSeconds * 0.2f + 0.05f);
+        Assert.False(Active(tower.Root));
+        var heap = tower.rubble!;
+        Assert.True(Active(heap));
+        Assert.True(heap.IsStatic && heap.GetComponentsInChildren<MeshRenderer>().All(r => r.GameObject.IsStatic));
+        Assert.Empty(heap.GetComponentsInChildren<Collider>(true));
+        var (min, max) = ModelKit.Bounds(heap);
+        Assert.InRange(max.Y - min.Y, 1f, BuildingData.MaxRubbleHeight + 0.5f);
+        Assert.InRange((min.X + max.X) / 2f, -1f, 1f);
+        Assert.InRange((min.Z + max.Z) / 2f, 13f, 15f);                  // on the lot
+        Assert.InRange(max.X - min.X, 6f, 12f);
+        var slabs = heap.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == CityRubble.SlabName).ToList();
+        Assert.NotEmpty(slabs);
+        Assert.All(slabs, r => Assert.True(Distance(r.Color, colour) < Distance(Color.White, colour) / 2f, $"slab {r.Color} against {colour}"));
+        Assert.Equal("Tower Rubble", heap.Name);
+    }
+
+    [Fact]
+    public void The_blast_and_dust_of_a_collapse_are_sized_to_the_building()
+    {
+        var small = TallTower(8f, x: -20f, side: 6f);
+        var big = TallTower(60f, x: 20f, side: 24f);
+        foreach (var b in new[] { small, big })
+        {
+            b.BlastParticles = Effect("Blast");
+            b.CollapseParticles = Effect("Dust");
+            b.TakeDamage(100);
+        }
+        Host.RunFor(BuildingData.CollapseSeconds + 0.05f);
+
+        float Size(BuildingsHealth b) => b.blastparticles!.GetComponent<ParticleEmitter>()!.EmitRadius;
+        Assert.True(Size(big) > 2.5f * Size(small), $"blast radius {Size(big)} against {Size(small)}");
+        Assert.Equal(big.GetComponent<Collider>()!.WorldBounds.Center.Y, big.blastparticles!.Transform.Position.Y, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(8f, 8f)]                                                  // a low one smokes from its roof
+    [InlineData(60f, BuildingData.SmokeHeight)]                           // a tall one low on the side the camera sees
+    public void Smoke_rises_where_the_player_sees_it(float height, float smokeY)
+    {
+        CameraBehind();
+        var tower = TallTower(height);
+        tower.TakeDamage(50);
+
+        var smoke = tower.smokeparticles!.Transform.Position;
+        Assert.Equal(smokeY, smoke.Y, 0.5f);
+        Assert.True(smoke.Z <= 10.5f + (height > 10f ? -0.5f : 4f), $"smoke at {smoke}");  // at the near face, or over the roof
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void Coins_paid_and_explosions_are_heard_from_where_they_happen()
+    {
+        var heard = HearTheFight();
+        CameraBehind();
+        var right = TallTower(10f, x: 30f);
+        right.TakeDamage(100);
+        Host.RunFor(BuildingData.CollapseSeconds - 0.1f);
+        Assert.Empty(Played(heard));
+        Host.RunFor(0.15f);
+        var coin = heard.Calls.Single(c => c.Kind == AudioCallKind.Play && c.Clip!.Name == "coin");
+        Assert.True(coin.Pan > 0.3f, $"pan {coin.Pan}");
+
+        heard.Clear();
+        var boom = GameObject.Instantiate(Effects.UnitExplosion(), new Vector3(-200f, 0f, 0f), Quaternion.Identity);
+        var explosion = Assert.Single(heard.Calls, c => c.Kind == AudioCallKind.Play);
+        Assert.Equal("explosion", explosion.Clip!.Name);
+        Assert.True(explosion.Pan < -0.3f && explosion.Volume < 0.5f * SoundLevels.Explosion, $"far left: {explosion}");
+        Assert.True(boom.IsAlive());
+    }
 }

@@ -85,6 +85,36 @@ public abstract class ArenaTest : GameTest
         Host.Frame();
     }
 
+    /// <summary>
+    /// A sound manager with the fight's clips and spatial sources, heard through a backend that records what it is
+    /// told; the arena's camera, above the monster looking ahead, is the listener.
+    /// </summary>
+    protected NullAudioBackend HearTheFight()
+    {
+        var backend = new NullAudioBackend();
+        World.Audio.Backend = backend;
+        var sm = new GameObject("soundManager").AddComponent<SoundManager>();
+        static AudioClip Clip(string name) => AudioClip.Create(name, new float[2000], 1, 1000);
+        sm.PunchAudioClip = Clip("punch");
+        sm.StompAudioClip = Clip("stomp");
+        sm.RoarAudioClip = Clip("roar");
+        sm.ExplosionAudioClip = Clip("explosion");
+        sm.CoinAudioClip = Clip("coin");
+        for (int i = 0; i < 6; i++)
+        {
+            var source = new GameObject("WorldAudioSource " + i, parent: sm.Transform).AddComponent<AudioSource>();
+            source.Spatial = true;
+            sm.WorldAudioSources.Add(source);
+        }
+        Host.Frame();
+        backend.Clear();
+        return backend;
+    }
+
+    /// <summary>The names of the clips the backend was told to play, in order.</summary>
+    protected static List<string> Played(NullAudioBackend backend) =>
+        backend.Calls.Where(c => c.Kind == AudioCallKind.Play).Select(c => c.Clip!.Name).ToList();
+
     protected static T Widget<T>(string name, GameObject parent) where T : Component, new() =>
         new GameObject(name, parent: parent.Transform).AddComponent<T>();
 

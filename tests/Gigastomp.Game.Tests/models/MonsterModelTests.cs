@@ -98,6 +98,31 @@ public sealed class MonsterModelTests : GameTest
         Assert.Equal("Idle", m.Animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Footsteps_sound_twice_a_stride_while_walking_heavier_for_a_heavier_monster_and_not_at_rest(int index)
+    {
+        var backend = new NullAudioBackend();
+        World.Audio.Backend = backend;
+        var sm = new GameObject("soundManager").AddComponent<SoundManager>();
+        sm.StompAudioClip = AudioClip.Create("stomp", new float[100], 1, 1000);
+        for (int i = 0; i < 4; i++) sm.WorldAudioSources.Add(new GameObject("source", parent: sm.Transform).AddComponent<AudioSource>());
+        var m = MonsterFactory.Build(index);
+        var row = MonsterData.Monsters[index];
+        Host.RunFor(1f);
+        Assert.Empty(backend.Calls);
+
+        for (int i = 0; i < 180; i++)
+        {
+            m.Root.Transform.Position += new Vector3(0f, 0f, row.WalkSpeed * Host.FrameDuration);
+            Host.Frame();
+        }
+        var steps = backend.Calls.Where(c => c.Kind == AudioCallKind.Play).ToList();
+        Assert.InRange(steps.Count, 2 * 3f / row.WalkCycle - 3, 2 * 3f / row.WalkCycle + 2);
+        Assert.All(steps, c => Assert.Equal(SoundLevels.StepBase + SoundLevels.StepPerWeight * row.Tread, c.Volume, 3));
+    }
+
     /// <summary>The widest angle between the joint's poses over 1.5 seconds, with <paramref name="eachFrame"/> run before every frame.</summary>
     private float SwingWhile(Transform joint, Action eachFrame)
     {
@@ -112,24 +137,26 @@ public sealed class MonsterModelTests : GameTest
     }
 
     [Theory, MemberData(nameof(Monsters))]
-    public void A_hard_attack_lands_one_impact_per_blow_and_normal_attacks_none(int index)
+    public void Every_swing_lands_once_soon_after_the_press_a_hard_one_later_than_a_normal_one(int index)
     {
         var m = MonsterFactory.Build(index);
         var impacts = new List<double>();
         m.Animator.AddEventListener("Impact", () => impacts.Add(World.Clock.Time));
         Host.Frame();
 
-        foreach (var normal in new[] { "Attack1", "Attack2" })
-            Attack(m.Animator, normal, 1.2f);
-        Assert.Empty(impacts);
-
-        for (int blow = 1; blow <= 2; blow++)
+        foreach (var (state, length, within) in new[] { ("Attack1", m.Attack1_Time, 0.15), ("Attack2", m.Attack2_Time, 0.15), ("Attack3", m.Attack3_Time, 0.35) })
         {
-            double start = World.Clock.Time;
-            Attack(m.Animator, "Attack3", m.Attack3_Time);
-            Assert.Equal(blow, impacts.Count);
-            Assert.InRange(impacts[^1] - start, 0.3 * m.Attack3_Time, m.Attack3_Time + 0.05);
+            for (int blow = 0; blow < 2; blow++)
+            {
+                int before = impacts.Count;
+                double start = World.Clock.Time;
+                Attack(m.Animator, state, length);
+                Assert.Equal(before + 1, impacts.Count);
+                Assert.InRange(impacts[^1] - start, 0.05, within);
+            }
         }
+        Assert.Equal(AttackData.NormalStrikeSeconds, m.Animator.Controller!.GetState("Attack1")!.Clip.Events.Single(e => e.Name == "Impact").Time, 3);
+        Assert.Equal(AttackData.HardStrikeSeconds, m.Animator.Controller!.GetState("Attack3")!.Clip.Events.Single(e => e.Name == "Impact").Time, 3);
     }
 
     private void Attack(Animator a, string attack, float seconds)

@@ -194,4 +194,126 @@ public class AttackTests : ArenaTest
         Assert.Equal(1, Gsh.BuildingsCounter);
         Assert.Equal(tower.OtherBuildings_DamageScore, Gsh.DamageNumber);
     }
+
+    /// <summary>A tower whose nearest face is about <paramref name="distance"/> ahead of the body centre, <paramref name="degrees"/> off the heading (positive to the right).</summary>
+    private static BuildingsHealth TowerAt(float degrees, float distance)
+    {
+        float a = degrees * Mathx.Deg2Rad, r = distance + 4f;
+        return Tower(MathF.Cos(a) * r - 4f, x: MathF.Sin(a) * r);
+    }
+
+    private float Heading => MathF.Atan2(Monster.Transform.Forward.X, Monster.Transform.Forward.Z) * Mathx.Rad2Deg;
+
+    [Theory]
+    [InlineData("N", new[] { 35f, 6f }, 0)]                      // off to the right, clear of the straight ray: turned to and hit
+    [InlineData("N", new[] { -40f, 4f, 10f, 7f }, 0)]             // the nearer of two in the cone
+    [InlineData("N", new[] { 60f, 4f }, -1)]                      // outside the cone: no turn, no hit
+    [InlineData("N", new[] { 20f, 13f }, -1)]                     // beyond a normal blow's reach
+    [InlineData("H", new[] { 20f, 30f }, 0)]                      // within the hard attack's
+    [InlineData("N", new[] { 0f, 8f, 40f, 3f }, 1)]               // nearest wins even when another is dead ahead
+    public void The_press_turns_the_monster_to_the_nearest_target_in_the_cone_and_the_ray_does_the_rest(string attack, float[] towers, int struck)
+    {
+        var placed = new List<BuildingsHealth>();
+        for (int i = 0; i < towers.Length; i += 2) placed.Add(TowerAt(towers[i], towers[i + 1]));
+
+        if (attack == "N") Attacker.Attack1Pressed();
+        else Attacker.Attack3Pressed();
+
+        for (int i = 0; i < placed.Count; i++)
+            Assert.Equal(i == struck ? (attack == "N" ? 50 : 0) : 100, placed[i].health);
+        if (struck < 0) Assert.Equal(0f, Heading, 3);
+        else Assert.Equal(MathF.Sign(towers[2 * struck]), MathF.Sign(Heading));
+        Assert.Equal(struck >= 0 ? 10 : attack == "N" ? 10 : 50, Attacker.hitRange);   // the ray's own rules
+    }
+
+    [Fact]
+    public void The_aim_turn_holds_for_the_swing_and_only_turns_about_the_vertical()
+    {
+        var turn = Monster.AddComponent<TurnTowardReference>();
+        turn.Reference = new GameObject("Camera reference").Transform;   // looks along +Z
+        TowerAt(30f, 5f);
+        Host.Frame();
+
+        Attacker.Attack1Pressed();
+        Host.RunFor(AttackLock * 0.5f);
+        Assert.InRange(Heading, 15f, 40f);
+        Assert.Equal(0f, Monster.Transform.Forward.Y, 4);
+        Assert.False(turn.Enabled);
+
+        Host.RunFor(AttackLock);
+        Assert.True(turn.Enabled);
+        Assert.Equal(0f, Heading, 1);                                    // back with the camera once the swing is over
+    }
+
+    [Theory]
+    [InlineData("N", true, new[] { "punch" })]
+    [InlineData("H", true, new[] { "stomp", "punch" })]
+    [InlineData("N", false, new[] { "stomp" })]
+    [InlineData("H", false, new[] { "stomp" })]
+    public void A_blow_lands_with_its_swing_dust_thud_kick_and_hit_pause_hit_or_miss(string attack, bool target, string[] sounds)
+    {
+        var heard = HearTheFight();
+        Attacker.BlowDust = Effect("BlowDust");
+        Attacker.Gorilla = true;
+        Attacker.EffectEvent = new GameObject("EffectEvent", active: false, parent: Monster.Transform);
+        var tower = target ? Tower(5f) : null;
+        bool hard = attack == "H";
+        float strike = hard ? Attacker.HardStrikeTime : Attacker.NormalStrikeTime;
+        Assert.InRange(strike, 0.05f, hard ? 0.35f : 0.15f);
+
+        if (hard) Attacker.Attack3Pressed();
+        else Attacker.Attack1Pressed();
+        Assert.Equal(target ? (hard ? 0 : 50) : 100, tower?.health ?? 100);   // damage on the press
+        Host.RunFor(strike - 0.03f);
+        Assert.Empty(Played(heard));
+        Assert.Null(GameObject.Find("BlowDust"));
+        Assert.Equal(Vector3.Zero, Shake.Offset);
+
+        Host.RunFor(0.04f);
+        Assert.Equal(sounds, Played(heard));
+        var dust = GameObject.Find("BlowDust")!.Transform.Position;
+        if (target) Assert.Equal(5f, dust.Z, 1);                          // on the tower's face
+        else Assert.Equal(new Vector3(0f, 0f, AttackData.MissLandingDistance), dust, new Vector3EqualityComparer(0.01f));
+        Assert.Equal(hard, Attacker.EffectEvent.ActiveSelf);
+        Host.Frame();
+        Assert.NotEqual(Vector3.Zero, Shake.Offset);
+        Assert.Equal(target ? 0f : 1f, Attacker.anim!.Speed);
+        if (target) Assert.Equal(0f, tower!.Root.GetComponent<Animator>()!.Speed);
+        Host.RunFor(AttackData.HardHitPauseSeconds + 0.02f);
+        Assert.Equal(1f, Attacker.anim.Speed);
+        if (target) Assert.Equal(1f, tower!.Root.GetComponent<Animator>()!.Speed);
+    }
+
+    [Fact]
+    public void The_hydra_shows_its_effect_on_the_hard_attack_and_both_rampage_strikes_and_the_rampage_roars()
+    {
+        var heard = HearTheFight();
+        Attacker.Hydra = true;
+        var effect = new GameObject("EffectEvent", active: false, parent: Monster.Transform);
+        int shown = 0;
+        effect.AddComponent<CountActivations>().OnShown = () => shown++;
+        Attacker.EffectEvent = effect;
+
+        Attacker.Attack3Pressed();
+        Host.RunFor(AttackLock + 0.1f);
+        Assert.Equal(1, shown);
+
+        Attacker.RampageAttackPressed();
+        Assert.Equal("roar", Played(heard)[^1]);
+        Host.RunFor(6f);
+        Assert.Equal(3, shown);
+    }
+
+    private sealed class CountActivations : Behaviour
+    {
+        public Action? OnShown;
+        public override void OnEnable() => OnShown?.Invoke();
+    }
+}
+
+/// <summary>Vectors equal within a tolerance on every axis.</summary>
+public sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

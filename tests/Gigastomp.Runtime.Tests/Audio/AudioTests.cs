@@ -137,4 +137,37 @@ public sealed class AudioTests
     {
         Assert.ThrowsAny<ArgumentException>(() => new AudioClip("bad", new float[samples], channels, rate));
     }
+
+    [Theory]
+    [InlineData(20f, 0f, 0f, 1f, 0.8f)]        // close, to the right: full, panned right (never quite all the way)
+    [InlineData(-10f, 0f, 10f, 1f, -0.57f)]    // ahead and left
+    [InlineData(0f, 0f, 80f, 0.423f, 0f)]      // twice the full-volume distance ahead: under half, centred
+    [InlineData(0f, 0f, -400f, 0f, 0f)]        // out of hearing
+    public void A_spatial_source_is_quieter_with_distance_and_panned_to_its_side_of_the_listener(float x, float y, float z, float gain, float pan)
+    {
+        var listener = new GameObject("listener");
+        listener.Transform.Position = new System.Numerics.Vector3(5f, 2f, 5f);
+        listener.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);   // looking along +X: its right is -Z
+        world.Audio.Listener = listener.Transform;
+        // The same offsets in the listener's frame: ahead is +X, right is -Z.
+        source.Transform.Position = listener.Transform.Position + new System.Numerics.Vector3(z, y, -x);
+        source.Spatial = true;
+        source.MinDistance = 40f;
+        source.MaxDistance = 300f;
+        source.Volume = 0.5f;
+
+        source.Play();
+
+        var call = Assert.Single(backend.Calls);
+        Assert.Equal(0.5f * gain, call.Volume, 2);
+        Assert.Equal(pan, call.Pan, 2);
+
+        backend.Clear();
+        source.Spatial = false;
+        source.Pan = -0.25f;
+        source.Play();
+        Assert.Equal((0.5f, -0.25f), (backend.Calls[^1].Volume, backend.Calls[^1].Pan));
+        source.Pan = 0.5f;
+        Assert.Equal(new AudioCall(AudioCallKind.SetPan, source.SourceId, null, 0f, false, 0.5f), backend.Calls[^1]);
+    }
 }

@@ -18,6 +18,11 @@ public static class GameAudio
     public static AudioClip BuildingCollapse => Get(SoundBank.BuildingCollapse);
     public static AudioClip MenuMusic => Get(SoundBank.MenuMusic);
     public static AudioClip GameplayMusic => Get(SoundBank.GameplayMusic);
+    public static AudioClip Punch => Get(SoundBank.Punch);
+    public static AudioClip Stomp => Get(SoundBank.Stomp);
+    public static AudioClip Roar => Get(SoundBank.Roar);
+    public static AudioClip Explosion => Get(SoundBank.Explosion);
+    public static AudioClip Coin => Get(SoundBank.Coin);
 
     /// <summary>The clip of the bank's sound <paramref name="name"/>.</summary>
     public static AudioClip Get(string name)

@@ -87,10 +87,11 @@ public static class Effects
         return go;
     }
 
-    /// <summary>A vehicle going up: a fireball, a puff of black smoke and scraps of metal.</summary>
+    /// <summary>A vehicle going up: a fireball, a puff of black smoke and scraps of metal, with its bang.</summary>
     public static GameObject UnitExplosion(Transform? parent = null)
     {
         var go = Make("UnitExplosion", parent);
+        go.AddComponent<ExplosionSound>();
         var e = Emitter(go, ParticlePreset.Blast);
         e.Burst = 30; e.Speed = 7f; e.StartSize = 1f; e.EndSize = 2.5f; e.Lifetime = 0.7f; e.MaxParticles = 32;
         var smoke = new GameObject("Smoke", true, go.Transform);
@@ -138,6 +139,79 @@ public static class Effects
         s.StartColor = sparks; s.EndColor = sparks.WithAlpha((byte)0);
         return go;
     }
+
+    /// <summary>
+    /// The dust a blow throws up where it lands: a low ring of dust rolling out along the ground and a few
+    /// clods kicked up. A template unless given a parent.
+    /// </summary>
+    public static GameObject BlowDust(Transform? parent = null)
+    {
+        var go = Make("BlowDust", parent);
+        var e = Emitter(go, ParticlePreset.Dust);
+        // Fast and wide, so the cloud clears the monster's own body in front of the camera.
+        e.Burst = 34; e.Spread = 88f; e.Speed = 17f; e.Drag = 3f; e.Gravity = -0.4f; e.EmitRadius = 1.5f;
+        e.StartSize = 2.2f; e.EndSize = 7.5f; e.Lifetime = 1.5f; e.MaxParticles = 40;
+        e.StartColor = new Color(168, 150, 122, 210); e.EndColor = new Color(190, 176, 150, 0);
+        var clods = Debris(go.Transform).GetComponent<ParticleEmitter>()!;
+        clods.Burst = 10; clods.Speed = 7f; clods.Spread = 35f; clods.StartSize = 0.45f; clods.EndSize = 0.35f; clods.Lifetime = 1f; clods.MaxParticles = 20;
+        return go;
+    }
+
+    /// <summary>
+    /// The Hydra's venom: the three heads spit green bile that splashes on the ground in a sizzling ring, with a
+    /// sickly mist rising from the splash. Inactive until activated, then switches itself off when done.
+    /// </summary>
+    public static GameObject VenomBurst(Transform parent, Color venom, Color mist)
+    {
+        var go = new GameObject("EffectEvent", false, parent);
+        go.AddComponent<EffectTrigger>().Duration = 2.2f;
+        Shockwave(go.Transform, venom);
+        for (int head = 0; head < 3; head++)
+        {
+            // Spit arcs down from head height onto the splash.
+            var spit = new GameObject("Spit " + head, true, go.Transform);
+            spit.Transform.LocalPosition = new Vector3((head - 1) * 1.6f, 5.5f, -3f);
+            var e = Emitter(spit, ParticlePreset.Sparks);
+            e.Direction = new Vector3((head - 1) * 0.15f, -0.2f, 1f); e.Burst = 26; e.Speed = 9f; e.Spread = 10f; e.Gravity = 12f;
+            e.Lifetime = 0.8f; e.StartSize = 0.55f; e.EndSize = 0.3f; e.Additive = false; e.MaxParticles = 28;
+            e.StartColor = venom; e.EndColor = venom.WithAlpha((byte)0);
+        }
+        var splash = new GameObject("Splash", true, go.Transform);
+        var d = Emitter(splash, ParticlePreset.Sparks);
+        d.Direction = Vector3.UnitY; d.Burst = 36; d.Speed = 14f; d.Spread = 35f; d.Gravity = 14f; d.Lifetime = 1.1f;
+        d.StartSize = 0.4f; d.EndSize = 0.2f; d.Additive = false; d.MaxParticles = 40;
+        d.StartColor = venom; d.EndColor = venom.WithAlpha((byte)0);
+        var cloud = new GameObject("Mist", true, go.Transform);
+        var m = Emitter(cloud, ParticlePreset.Smoke);
+        m.Rate = 0f; m.Burst = 18; m.Loop = false; m.Duration = 0f; m.EmitRadius = 3f; m.Speed = 3f; m.Spread = 60f;
+        m.Lifetime = 2f; m.StartSize = 3f; m.EndSize = 8f; m.Gravity = -1.5f; m.MaxParticles = 24;
+        m.StartColor = mist.WithAlpha((byte)150); m.EndColor = mist.WithAlpha((byte)0);
+        return go;
+    }
+
+    /// <summary>
+    /// Plays the effects under <paramref name="effect"/> again at <paramref name="scale"/> times their size: wider,
+    /// bigger particles, more of them in a burst, thrown faster. For a burst that must fit what it comes from.
+    /// </summary>
+    public static void Resize(GameObject effect, float scale)
+    {
+        if (!(scale > 0f)) return;
+        float speed = MathF.Sqrt(scale);
+        foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>())
+        {
+            e.Stop(clear: true);
+            e.EmitRadius *= scale;
+            e.StartSize *= scale;
+            e.EndSize *= scale;
+            e.Speed *= speed;
+            e.Burst = (int)MathF.Round(e.Burst * MathF.Min(scale, MaxBurstGrowth));
+            e.MaxParticles = Math.Max(e.MaxParticles, e.Burst + (int)(e.Rate * e.Lifetime) + 1);
+            e.Play();
+        }
+    }
+
+    /// <summary>A resized burst has at most this many times its particles.</summary>
+    private const float MaxBurstGrowth = 3f;
 
     private static GameObject Make(string name, Transform? parent) =>
         parent == null ? GameObject.CreateTemplate(name) : new GameObject(name, true, parent);

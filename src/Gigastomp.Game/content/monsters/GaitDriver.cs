@@ -19,6 +19,7 @@ public sealed class GaitDriver : Behaviour
     public bool Measure { get; set; } = true;
 
     [NonSerialized] private Animator? animator;
+    [NonSerialized] private HitPause? pause;
     [NonSerialized] private System.Numerics.Vector3 last;
     [NonSerialized] private bool hasLast;
     [NonSerialized] private float speed;
@@ -56,6 +57,8 @@ public sealed class GaitDriver : Behaviour
         last = position;
         hasLast = true;
 
+        // A blow holds the animation still for a moment; the hold gives the speed back when it ends.
+        if ((pause ??= GameObject.GetComponent<HitPause>()) is { IsHolding: true }) return;
         string state = animator.CurrentStateName;
         animator.Speed = state == S.Walk || state == S.MonsterWalk ? Math.Clamp(moving / WalkSpeed, 0.5f, 1.8f)
             : state == S.RampageRun ? Math.Clamp(moving / RunSpeed, 0.6f, 1.5f)

@@ -6,13 +6,18 @@ namespace Gigastomp.Game;
 
 /// <summary>
 /// The clips and the controller of a monster, made from its rig. Idle, walk and run are procedural cycles over
-/// the rig's parts; attacks, roar, hit and death are keyframed: a slow wind-up, a fast strike, a short hold and a
-/// settle back, so the blows read as heavy.
+/// the rig's parts that raise "Footstep" on every footfall; attacks, roar, hit and death are keyframed. An attack
+/// is a snap of a wind-up, a fast strike that lands when the blow's damage is dealt (see
+/// <see cref="AttackData.NormalStrikeSeconds"/>, <see cref="AttackData.HardStrikeSeconds"/>), a heavy hold and a
+/// slow settle back, so the blows read as heavy without lagging behind the press.
 /// </summary>
 public static class MonsterAnimations
 {
-    /// <summary>Seconds the strike itself takes, from the top of the wind-up to the blow.</summary>
+    /// <summary>Seconds the strike itself takes, from the top of the wind-up to the blow, at most.</summary>
     private const float StrikeSeconds = 0.14f;
+
+    /// <summary>Seconds the struck pose is held before the settle begins.</summary>
+    private const float HoldSeconds = 0.18f;
 
     private const float WalkAbove = 1.5f;   // Speed that starts the walk
     private const float IdleBelow = 0.8f;   // Speed that ends it
@@ -22,11 +27,11 @@ public static class MonsterAnimations
         var idle = Idle(rig, row);
         var walk = Cycle(S.Walk, rig, row, row.WalkCycle, 1f);
         var run = Cycle(S.RampageRun, rig, row, row.WalkCycle * 0.62f, 1.35f);
-        var attack1 = Attack(S.Attack1, rig.Attack1, row.Attack1_Time, 0.55f, impact: false);
-        var attack2 = Attack(S.Attack2, rig.Attack2, row.Attack2_Time, 0.55f, impact: false);
-        var attack3 = Attack(S.Attack3, rig.Attack3, row.Attack3_Time, row.Impact, impact: true);
+        var attack1 = Attack(S.Attack1, rig.Attack1, row.Attack1_Time, AttackData.NormalStrikeSeconds);
+        var attack2 = Attack(S.Attack2, rig.Attack2, row.Attack2_Time, AttackData.NormalStrikeSeconds);
+        var attack3 = Attack(S.Attack3, rig.Attack3, row.Attack3_Time, AttackData.HardStrikeSeconds);
         float rampage = row.AttackAnimationWaitTime + row.AttackAnimationCloseWaitTime;
-        var rampageAttack = Attack(S.RampageAttack, Stronger(rig.Attack3, 1.2f), rampage, row.AttackAnimationWaitTime / rampage, impact: true);
+        var rampageAttack = Attack(S.RampageAttack, Stronger(rig.Attack3, 1.2f), rampage, row.AttackAnimationWaitTime);
 
         var c = new AnimatorController(row.Name) { DefaultFade = 0.15f };
         c.AddState(S.Idle, idle);
@@ -95,7 +100,7 @@ public static class MonsterAnimations
     {
         var j = new Joints(rig);
         float lean = (gain - 1f) * 25f;
-        return AnimationClip.Procedural(name, length, j.Names, (t, r) =>
+        var clip = AnimationClip.Procedural(name, length, j.Names, (t, r) =>
         {
             float p = MathF.Tau * t / length;
             float dip = 0.5f + 0.5f * MathF.Cos(2f * p);
@@ -119,25 +124,30 @@ public static class MonsterAnimations
                 r.Rotate(j.Tail(i), new Vector3(0f, row.TailSwing * gain * (0.6f + 0.3f * i) * MathF.Sin(p - i * 0.7f), 0f));
             for (int i = 0; i < j.FlapCount; i++) r.Rotate(j.Flap(i), rig.Flaps[i].Fold * (0.15f * gain * dip));
         });
+        // The body sits lowest, a foot coming down, twice a cycle.
+        return clip.AddEvent(0f, S.Footstep).AddEvent(length / 2f, S.Footstep);
     }
 
     // ---- keyframed moves ----------------------------------------------------------------------------
 
-    /// <summary>Wind-up until just before <paramref name="impactAt"/> (a fraction of the clip), a fast strike onto it, a beat of hold, then back to rest.</summary>
-    private static AnimationClip Attack(string name, Move[] moves, float length, float impactAt, bool impact)
+    /// <summary>
+    /// Wind-up until just before the blow lands at <paramref name="hit"/> seconds, a fast strike onto it (raising
+    /// "Impact"), a hold, then back to rest by the end of the clip.
+    /// </summary>
+    private static AnimationClip Attack(string name, Move[] moves, float length, float hit)
     {
-        float hit = length * impactAt;
         float top = MathF.Max(hit - StrikeSeconds, hit * 0.5f);
-        float hold = MathF.Min(hit + 0.08f, length);
+        float hold = MathF.Min(hit + HoldSeconds, length);
         float settle = MathF.Max(hold, length * 0.97f);
         var b = AnimationClip.Keyframes(name, length);
         foreach (var m in moves)
         {
-            var keys = new (float, Vector3)[] { (0f, Vector3.Zero), (top, m.WindUp), (hit, m.Strike), (hold, m.Strike * 0.92f), (settle, Vector3.Zero) };
+            // A little past the strike at the blow, it rebounds into the hold.
+            var keys = new (float, Vector3)[] { (0f, Vector3.Zero), (top, m.WindUp), (hit, m.Strike * 1.08f), (hold, m.Strike * 0.94f), (settle, Vector3.Zero) };
             if (m.Position) b.Position(m.Joint, Interpolation.Smooth, keys);
             else b.Rotation(m.Joint, Interpolation.Smooth, keys);
         }
-        if (impact) b.Event(hit, S.Impact);
+        b.Event(hit, S.Impact);
         return b.Build();
     }
 

@@ -34,8 +34,9 @@ public static class MonsterFactory
         Joint(MonsterModel.ModelRootName, t, new(0f, MonsterData.BodyCentreHeight, 0f));
         Joint(MonsterModel.CameraFocusName, t, new(0f, row.FocusHeight, 0f));
 
-        // The blow lands a few units ahead of the body.
-        Effects.AttackBurst(t, row.Effect, row.Glow).Transform.LocalPosition = new Vector3(0f, 0f, 4.5f);
+        // The blow lands a few units ahead of the body. The Hydra spits venom; the others burst in their colours.
+        var burst = monsterIndex == RosterData.Hydra ? Effects.VenomBurst(t, row.Effect, row.Glow) : Effects.AttackBurst(t, row.Effect, row.Glow);
+        burst.Transform.LocalPosition = new Vector3(0f, 0f, 4.5f);
 
         if (monsterIndex == RosterData.MountainDragon)
         {
@@ -58,8 +59,12 @@ public static class MonsterFactory
         Piece("Glow", glow, Mesh.Sphere, Vector3.Zero, new(0.05f, 0.05f, 0.05f), row.Glow, emissive: 1f);
         glow.GameObject.AddComponent<Animator>().Controller = bodyEffects ??= BodyEffects();
 
-        root.AddComponent<Animator>().Controller = controllers[monsterIndex] ??= MonsterAnimations.Controller(body.Rig, row);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controllers[monsterIndex] ??= MonsterAnimations.Controller(body.Rig, row);
         root.AddComponent<GaitDriver>().WalkSpeed = row.WalkSpeed;
+        var steps = root.AddComponent<MonsterFootsteps>();
+        steps.Weight = row.Tread;
+        animator.AddEventListener(MonsterStates.Footstep, steps.Step);
         return MonsterModel.Of(root, monsterIndex);
     }
 

@@ -34,6 +34,9 @@ public static class MonsterStates
     /// <summary>Trigger of the body-effects animator.</summary>
     public const string AttackEffectTrigger = "attackEffect";
 
-    /// <summary>Clip event where a hard blow lands.</summary>
+    /// <summary>Clip event where a blow lands.</summary>
     public const string Impact = "Impact";
+
+    /// <summary>Clip event of the walk and run cycles where a foot comes down.</summary>
+    public const string Footstep = "Footstep";
 }

@@ -56,6 +56,7 @@ public static class CityStage
         dust.AddComponent<ParticlesDestroy>();
         var debris = Effects.Debris(effects.Transform);
         debris.AddComponent<ParticlesDestroy>();
+        var rubble = CityRubble.Template();
         foreach (var b in city.Buildings)
         {
             if (b.Kind == CityBuildingKind.SmallHouseRow)
@@ -76,6 +77,8 @@ public static class CityStage
             health.SmokeParticles = smoke;
             health.BlastParticles = blast;
             health.CollapseParticles = dust;
+            health.DebrisParticles = debris;
+            health.RubbleTemplate = rubble;
             health.isMiniMap = b.isMiniMap;
             if (b.isMiniMap)
             {

@@ -31,6 +31,8 @@ public static class MonsterRoster
     public static void Build(GameplayScript_Handler gsh, City city, Hud hud)
     {
         var switcher = new GameObject("CameraSwitchHandler").AddComponent<CameraSwitchHandler>();
+        var blowDust = Effects.BlowDust();
+        blowDust.AddComponent<ParticlesDestroy>();
         hud.CameraBtn.OnClick.AddListener(switcher.CamSwitch);
 
         for (int i = 0; i < RosterData.Count; i++)
@@ -87,6 +89,8 @@ public static class MonsterRoster
             attack.Mountain_Dragon = i == RosterData.MountainDragon;
             attack.DemonLord = i == RosterData.DemonLord;
             attack.Spider = i == RosterData.DarknessSpider;
+            attack.Hydra = i == RosterData.Hydra;
+            attack.BlowDust = blowDust;
 
             gsh.Players.Add(player);
             gsh.PlayerCameras.Add(cameras);

@@ -13,6 +13,9 @@ public static class PersistentServices
     /// <summary>Music sits under the effects.</summary>
     public const float MusicBaseVolume = 1f;
 
+    /// <summary>How many sounds of the fight can sound at once.</summary>
+    public const int WorldSources = 12;
+
     /// <summary>Creates each service that no live object provides yet. Call once while building a scene.</summary>
     public static void Ensure()
     {
@@ -37,6 +40,18 @@ public static class PersistentServices
         sm.LevelFailAudioSource = Source(go, "LevelFailAudioSource", loop: false);
         sm.BuildingDestroyAudioSource = Source(go, "BuildingDestroyAudioSource", loop: false);
         sm.GameMusicAudioSource = Source(go, "GameMusicAudioSource", loop: true);
+
+        sm.PunchAudioClip = GameAudio.Punch;
+        sm.StompAudioClip = GameAudio.Stomp;
+        sm.RoarAudioClip = GameAudio.Roar;
+        sm.ExplosionAudioClip = GameAudio.Explosion;
+        sm.CoinAudioClip = GameAudio.Coin;
+        for (int i = 0; i < WorldSources; i++)
+        {
+            var source = Source(go, "WorldAudioSource " + i, loop: false);
+            source.Spatial = true;
+            sm.WorldAudioSources.Add(source);
+        }
     }
 
     private static AudioSource Source(GameObject parent, string name, bool loop)

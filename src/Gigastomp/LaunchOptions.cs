@@ -33,6 +33,7 @@ internal sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool BenchRender { get; init; }
+    public bool BenchGameplay { get; init; }
 
     public bool PreparesMatch => Mode.HasValue || Monster.HasValue || Level.HasValue || Opponent.HasValue;
 }
@@ -95,9 +96,14 @@ internal static class CommandLine
             Description = "Render benchmark: the sandbox with 2,000 static and 200 moving boxes for --frames frames (default 300), then the same boxes as one merged mesh in a bare loop; prints both frame times.",
         };
 
+        var benchGameplay = new Option<bool>("--bench-gameplay")
+        {
+            Description = "Gameplay benchmark: a scripted free match at the fifth wave (--monster picks the monster) for --frames frames (default 600) in a scratch data folder, then its geometry in a bare loop; prints frame times, phases, draw calls, triangles and allocation. With --headless, the simulated frames per second.",
+        };
+
         var root = new RootCommand("Gigastomp: steer a giant monster through a city and smash it.")
         {
-            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, pref, script, frames, screenshot, bench,
+            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, pref, script, frames, screenshot, bench, benchGameplay,
         };
 
         LaunchOptions Read(ParseResult r)
@@ -121,6 +127,7 @@ internal static class CommandLine
                 Frames = r.GetValue(frames),
                 Screenshot = r.GetValue(screenshot),
                 BenchRender = r.GetValue(bench),
+                BenchGameplay = r.GetValue(benchGameplay),
             };
         }
 
@@ -136,6 +143,10 @@ internal static class CommandLine
         if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot go with --headless";
         if (o.BenchRender && (o.ScriptPath != null || o.Start != StartKind.Boot || o.PreparesMatch))
             return "--bench-render runs its own scene; it cannot go with --script, --start or a match";
+        if (o.BenchGameplay && (o.BenchRender || o.ScriptPath != null || o.Start != StartKind.Boot || o.Mode.HasValue || o.Level.HasValue || o.Opponent.HasValue))
+            return "--bench-gameplay plays its own match; it cannot go with --bench-render, --script, --start, --mode, --level or --opponent";
+        if (o.BenchGameplay && o.DataDir != null)
+            return "--bench-gameplay plays in a scratch data folder; it cannot go with --data-dir";
         return null;
     }
 

@@ -41,7 +41,10 @@ public static class Program
             }
         }
 
-        var dataDir = o.DataDir ?? DataPaths.DefaultDataDir();
+        // The gameplay benchmark never touches the player's save: it plays in a scratch folder.
+        var dataDir = o.BenchGameplay
+            ? Path.Combine(Path.GetTempPath(), "gigastomp-bench-" + Guid.NewGuid().ToString("N")[..8])
+            : o.DataDir ?? DataPaths.DefaultDataDir();
         try
         {
             Services.UseFiles(dataDir);
@@ -59,11 +62,26 @@ public static class Program
                 else Services.Prefs.SetFloat(key, (float)value);
             }
             if (o.BenchRender) return RenderBench.Run(o);
+            if (o.BenchGameplay) return GameplayBench.Run(o);
             return o.Headless ? RunHeadless(o, script) : DesktopWindow.Run(o, script);
         }
         finally
         {
             Services.Shutdown();
+            if (o.BenchGameplay) DeleteScratch(dataDir);
+        }
+    }
+
+    private static void DeleteScratch(string dir)
+    {
+        Services.Prefs = new MemoryPreferenceStore();   // nothing is saved into it again at exit
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gigastomp: could not remove the scratch folder {dir}: {e.Message}");
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--start sandbox --mode 1")]
     [InlineData("--headless --script bad.txt")]
     [InlineData("--headless --script missing.txt")]
+    [InlineData("--bench-gameplay --start menu")]
     public void A_bad_flag_or_value_exits_2_with_one_line(string args)
     {
         game.File("bad.txt", "frames 1\nwait soon\n");
@@ -39,7 +40,7 @@ public sealed class CommandLineTests : IDisposable
         var r = game.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--headless", "--start", "--mode", "--monster",
-                     "--level", "--opponent", "--pref", "--script", "--frames", "--screenshot", "--bench-render" })
+                     "--level", "--opponent", "--pref", "--script", "--frames", "--screenshot", "--bench-render", "--bench-gameplay" })
             Assert.Contains(option, r.Out);
     }
 

@@ -29,6 +29,9 @@ internal sealed class GameProcess : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>Variables set for the program on top of this process's environment.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Gigastomp.dll");
 
     /// <summary>Runs without a window.</summary>
@@ -52,6 +55,7 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in Environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gigastomp.Desktop.Scripting;
 using Gigastomp.Runtime;
 using Raylib_cs;
@@ -100,17 +101,23 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
         renderer.Draw(world, w, h);
+        long t0 = Stopwatch.GetTimestamp();
         widgets.Draw(world, w, h);
         overlay.Draw(world, widgets, renderer.DrawCalls);
         if (screenshot != null) Save(screenshot);
+        long t1 = Stopwatch.GetTimestamp();
         EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        WidgetTicks = t1 - t0;
+        PresentTicks = t2 - t1;
         overlay.FrameEnded();
     }
 
-    public int DrawCalls => renderer.DrawCalls;
+    public Renderer3D Renderer => renderer;
 
-    /// <summary>The raylib camera of the last frame drawn.</summary>
-    public Raylib_cs.Camera3D LastView => renderer.View;
+    /// <summary>Stopwatch ticks of the last frame's widgets and overlay, and of ending it (swap and events).</summary>
+    public long WidgetTicks { get; private set; }
+    public long PresentTicks { get; private set; }
 
     private static void Save(string path)
     {

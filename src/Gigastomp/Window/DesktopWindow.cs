@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gigastomp.Desktop.Scripting;
+using Gigastomp.Game.Content.Sounds;
 using Gigastomp.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -19,6 +20,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     private readonly RaylibAudio? audio;
     private string? screenshotPath;
     private int targetFps = int.MinValue;
+    private bool startupLogged;
 
     private DesktopWindow(bool mute)
     {
@@ -51,6 +53,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
 
     public static int Run(LaunchOptions o, Script? script)
     {
+        WarmSounds();
         using var window = Open(o, Gigastomp.Game.GameInfo.Title);
         if (window == null) return 1;
         var session = Session.Create(o, script, window);
@@ -84,9 +87,34 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
             var shot = screenshotPath;
             screenshotPath = null;
             DrawFrame(world, shot);
+            if (!startupLogged) LogStartup(world.Scenes.ActiveScene);
             world.EndFrame();
             session.AfterFrame();
         }
+    }
+
+    /// <summary>
+    /// Synthesises the clips the first scene takes, on a worker while the window opens; the scene then finds them
+    /// made (the bank makes each once, under a lock, whoever asks first).
+    /// </summary>
+    private static void WarmSounds() => Task.Run(() =>
+    {
+        foreach (var name in StartupSounds) Gigastomp.Game.Content.Audio.GameAudio.Get(name);
+    });
+
+    private static readonly string[] StartupSounds =
+    [
+        SoundBank.ButtonClick, SoundBank.LevelComplete, SoundBank.LevelFail, SoundBank.BuildingCollapse,
+        SoundBank.MenuMusic, SoundBank.GameplayMusic,
+    ];
+
+    /// <summary>Logs once how long after the process started the first scene past the loader was on screen.</summary>
+    private void LogStartup(Scene scene)
+    {
+        if (scene.BuildIndex == Gigastomp.Game.GameBoot.LoaderScene) return;
+        startupLogged = true;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        GameLog.Info($"First frame after {since.TotalMilliseconds:0} ms ({scene.Name})");
     }
 
     private void HandleHotkeys(InputSystem input)

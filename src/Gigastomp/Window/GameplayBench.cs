@@ -18,8 +18,13 @@ internal static class GameplayBench
 {
     public const int DefaultFrames = 600;
 
-    /// <summary>Undrawn frames before the measured ones: the first smash raises the stars, the wave comes 20 s later.</summary>
-    private const int LogicWarmup = 26 * 60;
+    /// <summary>
+    /// Undrawn frames before the measured ones: the first smash raises the stars and the wave comes 20 s later;
+    /// the match runs on until it is on the field and a few seconds more (at most this long).
+    /// </summary>
+    private const int MaxLogicWarmup = 120 * 60, AfterWave = 3 * 60;
+
+    private static int logicWarmup;
 
     private const int DrawnWarmup = 60;
 
@@ -48,7 +53,13 @@ internal static class GameplayBench
         var session = Session.Create(match, null, host);
         var world = session.World;
         route = new Route(world.Input);
-        for (int f = 0; f < LogicWarmup; f++) Step(world, route);
+        int f = 0, until = MaxLogicWarmup;
+        for (; f < until; f++)
+        {
+            Step(world, route);
+            if (until == MaxLogicWarmup && f % 30 == 0 && Units(world) > 0) until = f + AfterWave;
+        }
+        logicWarmup = f;
         destroyedBefore = Destroyed;
         world.TimePhases = true;
         return session;
@@ -141,49 +152,72 @@ internal static class GameplayBench
 
     private static int Destroyed => Services.Prefs.GetInt(GameConstants.BuildingsDestroyPref);
 
-    private static void Header(World world, int frames, string where)
+    private static int Units(World world)
     {
         int units = 0;
         foreach (var go in world.Scenes.ActiveScene.RootObjects)
             if (go.ActiveSelf && Enum.GetNames<UnitKind>().Any(n => go.Name.StartsWith(n, StringComparison.Ordinal))) units++;
-        Console.WriteLine($"gameplay benchmark: free match, monster {GameConstants.CurrentSelectedCharacter}, {where}, {frames} frames after {LogicWarmup} undrawn{(where == "headless" ? "" : $" and {DrawnWarmup} drawn")} warm-up frames");
+        return units;
+    }
+
+    private static void Header(World world, int frames, string where)
+    {
+        int units = Units(world);
+        Console.WriteLine($"gameplay benchmark: free match, monster {GameConstants.CurrentSelectedCharacter}, {where}, {frames} frames after {logicWarmup} undrawn{(where == "headless" ? "" : $" and {DrawnWarmup} drawn")} warm-up frames");
         Console.WriteLine($"on the field: {units} armed units, {world.Rendering.DynamicRenderers.Count} moving renderers, {world.Rendering.Chunks.Count} static chunks; {Destroyed} buildings down, {Destroyed - destroyedBefore} of them in the measured frames");
     }
 
     /// <summary>
-    /// The player's route: waypoints round the plaza through the downtown blocks, steered by the movement axes
-    /// as a player would (relative to the camera), the attack button every 0.6 s. A tower in the way is smashed
-    /// until it falls; a waypoint not reached in 15 s is given up. Depends only on the match's own state, so every
-    /// run plays the same match.
+    /// The player's route: to the nearest standing building, smashing it with the attack button every 0.6 s until
+    /// it comes down, then on to the next, steered by the movement axes as a player would (relative to the camera).
+    /// A building not down within 15 s is passed over. Depends only on the match's own state, so every run plays
+    /// the same match.
     /// </summary>
     private sealed class Route(InputSystem input)
     {
-        private static readonly Vector2[] Waypoints =
-            [new(-15, 110), new(-100, 110), new(-100, -100), new(100, -100), new(100, 100), new(-15, 60)];
-
         private const int GiveUpFrames = 15 * 60;
-        private int frame, next, since;
+        private List<BuildingsHealth>? buildings;
+        private readonly HashSet<BuildingsHealth> passed = new();
+        private BuildingsHealth? target;
+        private int frame, since;
 
         public void Drive()
         {
             frame++;
-            var player = GameplayScript_Handler.gsh is { } gsh && GameConstants.CurrentSelectedCharacter < gsh.Players.Count
-                ? gsh.Players[GameConstants.CurrentSelectedCharacter].Transform
-                : null;
-            if (player == null) return;
-            var at = new Vector2(player.Position.X, player.Position.Z);
-            if (Vector2.Distance(at, Waypoints[next]) < 6f || ++since > GiveUpFrames)
+            var gsh = GameplayScript_Handler.gsh;
+            if (gsh == null || GameConstants.CurrentSelectedCharacter >= gsh.Players.Count) return;
+            var player = gsh.Players[GameConstants.CurrentSelectedCharacter].Transform;
+            buildings ??= gsh.GameObject.Scene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<BuildingsHealth>()).ToList();
+            if (target == null || target.IsCollapsing || ++since > GiveUpFrames)
             {
-                next = (next + 1) % Waypoints.Length;
+                if (target != null && !target.IsCollapsing) passed.Add(target);
+                target = Nearest(player.Position);
                 since = 0;
             }
-            var to = Waypoints[next] - at;
-            var dir = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) : Vector2.Zero;
+            var to = target == null ? Vector3.Zero : Mathx.Flat(target.Transform.Position - player.Position);
+            var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Zero;
             var forward = CharacterMovement.FlatForward(Camera.Main?.Transform);
             var right = new Vector3(forward.Z, 0f, -forward.X);
-            input.SetAxis(InputSystem.Horizontal, dir.X * right.X + dir.Y * right.Z);
-            input.SetAxis(InputSystem.Vertical, dir.X * forward.X + dir.Y * forward.Z);
+            input.SetAxis(InputSystem.Horizontal, Vector3.Dot(dir, right));
+            input.SetAxis(InputSystem.Vertical, Vector3.Dot(dir, forward));
             if (frame % 36 == 0) input.Press("Attack1");
+        }
+
+        private BuildingsHealth? Nearest(Vector3 from)
+        {
+            BuildingsHealth? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var b in buildings!)
+            {
+                if (b.IsCollapsing || b.PowerStation || !b.GameObject.ActiveInHierarchy || passed.Contains(b)) continue;
+                float d = Vector3.DistanceSquared(Mathx.Flat(b.Transform.Position), Mathx.Flat(from));
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = b;
+                }
+            }
+            return best;
         }
     }
 

@@ -41,6 +41,7 @@ internal sealed record LaunchOptions
     public bool BenchRender { get; init; }
     public int? MonkeySeed { get; init; }
     public double? MonkeyMinutes { get; init; }
+    public bool BenchGameplay { get; init; }
 
     public bool PreparesMatch => Mode.HasValue || Monster.HasValue || Level.HasValue || Opponent.HasValue;
 }
@@ -125,10 +126,14 @@ internal static class CommandLine
                 return null;
             },
         };
+        var benchGameplay = new Option<bool>("--bench-gameplay")
+        {
+            Description = "Gameplay benchmark: a scripted free match at the fifth wave (--monster picks the monster) for --frames frames (default 600) in a scratch data folder, then its geometry in a bare loop; prints frame times, phases, draw calls, triangles and allocation. With --headless, the simulated frames per second.",
+        };
 
         var root = new RootCommand("Gigastomp: steer a giant monster through a city and smash it.")
         {
-            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench,
+            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench, benchGameplay,
             monkey, minutes,
         };
 
@@ -157,6 +162,7 @@ internal static class CommandLine
                 BenchRender = r.GetValue(bench),
                 MonkeySeed = r.GetValue(monkey),
                 MonkeyMinutes = r.GetValue(minutes),
+                BenchGameplay = r.GetValue(benchGameplay),
             };
         }
 
@@ -175,6 +181,10 @@ internal static class CommandLine
         if (o.MonkeyMinutes != null && o.MonkeySeed == null) return "--minutes is the length of a --monkey run; give --monkey SEED";
         if (o.MonkeySeed != null && (o.ScriptPath != null || o.Frames != null || o.Screenshot != null || o.BenchRender))
             return "--monkey plays headless for --minutes; it cannot go with --script, --frames, --screenshot or --bench-render";
+        if (o.BenchGameplay && (o.BenchRender || o.ScriptPath != null || o.Start != StartKind.Boot || o.Mode.HasValue || o.Level.HasValue || o.Opponent.HasValue))
+            return "--bench-gameplay plays its own match; it cannot go with --bench-render, --script, --start, --mode, --level or --opponent";
+        if (o.BenchGameplay && o.DataDir != null)
+            return "--bench-gameplay plays in a scratch data folder; it cannot go with --data-dir";
         return null;
     }
 

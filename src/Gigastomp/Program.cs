@@ -43,10 +43,13 @@ public static class Program
             }
         }
 
-        if (!o.BenchRender) QuitSignals.Listen();
-        var dataDir = o.DataDir ?? (o.MonkeySeed is { } seed
-            ? Path.Combine(Path.GetTempPath(), $"gigastomp-monkey-{seed}-{Environment.ProcessId}")
-            : DataPaths.DefaultDataDir());
+        if (!o.BenchRender && !o.BenchGameplay) QuitSignals.Listen();
+        // The gameplay benchmark and the random-input driver never touch the player's save: they play in a scratch folder.
+        var dataDir = o.DataDir ?? (o.BenchGameplay
+            ? Path.Combine(Path.GetTempPath(), "gigastomp-bench-" + Guid.NewGuid().ToString("N")[..8])
+            : o.MonkeySeed is { } seed
+                ? Path.Combine(Path.GetTempPath(), $"gigastomp-monkey-{seed}-{Environment.ProcessId}")
+                : DataPaths.DefaultDataDir());
         try
         {
             Services.UseFiles(dataDir);
@@ -65,11 +68,26 @@ public static class Program
             }
             if (o.BenchRender) return RenderBench.Run(o);
             if (o.MonkeySeed is { } monkeySeed) return RunMonkey(o, monkeySeed, dataDir);
+            if (o.BenchGameplay) return GameplayBench.Run(o);
             return o.Headless ? RunHeadless(o, script) : DesktopWindow.Run(o, script);
         }
         finally
         {
             Services.Shutdown();
+            if (o.BenchGameplay) DeleteScratch(dataDir);
+        }
+    }
+
+    private static void DeleteScratch(string dir)
+    {
+        Services.Prefs = new MemoryPreferenceStore();   // nothing is saved into it again at exit
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gigastomp: could not remove the scratch folder {dir}: {e.Message}");
         }
     }
 

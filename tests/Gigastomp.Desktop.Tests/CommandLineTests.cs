@@ -37,6 +37,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--minutes 2")]
     [InlineData("--monkey 1 --minutes 0")]
     [InlineData("--monkey 1 --frames 10")]
+    [InlineData("--bench-gameplay --start menu")]
     public void A_bad_flag_or_value_exits_2_with_one_line(string args)
     {
         game.File("bad.txt", "frames 1\nwait soon\n");
@@ -71,7 +72,7 @@ public sealed class CommandLineTests : IDisposable
         var r = game.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--headless", "--start", "--mode", "--monster",
-                     "--level", "--opponent", "--difficulty", "--pref", "--script", "--frames", "--screenshot", "--bench-render", "--monkey", "--minutes" })
+                     "--level", "--opponent", "--difficulty", "--pref", "--script", "--frames", "--screenshot", "--bench-render", "--monkey", "--minutes", "--bench-gameplay" })
             Assert.Contains(option, r.Out);
     }
 

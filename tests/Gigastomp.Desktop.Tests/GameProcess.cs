@@ -29,6 +29,9 @@ internal sealed class GameProcess : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>Variables set for the program on top of this process's environment.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Gigastomp.dll");
 
     /// <summary>Runs without a window.</summary>
@@ -39,7 +42,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts without a window and returns at once.</summary>
-    public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder);
+    public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder, Environment);
 
     /// <summary>Runs in a window: on the display if there is one, else on a virtual screen.</summary>
     public Result RunWindowed(params string[] args)
@@ -53,8 +56,8 @@ internal sealed class GameProcess : IDisposable
     {
         var all = new[] { Program }.Concat(args);
         return Display.HasDisplay
-            ? new Running("dotnet", all, Folder)
-            : new Running("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all), Folder);
+            ? new Running("dotnet", all, Folder, Environment)
+            : new Running("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(all), Folder, Environment);
     }
 
     /// <summary>A started program, its output collected as it runs.</summary>
@@ -65,7 +68,7 @@ internal sealed class GameProcess : IDisposable
         private readonly string command;
         private readonly bool wrapped;
 
-        public Running(string file, IEnumerable<string> args, string folder)
+        public Running(string file, IEnumerable<string> args, string folder, IReadOnlyDictionary<string, string> environment)
         {
             var psi = new ProcessStartInfo(file)
             {
@@ -75,6 +78,7 @@ internal sealed class GameProcess : IDisposable
                 UseShellExecute = false,
             };
             foreach (var a in args) psi.ArgumentList.Add(a);
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
             command = $"{file} {string.Join(' ', psi.ArgumentList)}";
             wrapped = file != "dotnet";
             process = Process.Start(psi)!;

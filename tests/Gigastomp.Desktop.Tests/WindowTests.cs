@@ -41,6 +41,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_log_says_when_the_menu_was_first_on_screen()
+    {
+        Assert.True(Display.Missing == null, Display.Missing);
+        var r = game.RunWindowed("--frames", "10", "--mute", "--data-dir", game.DataDir);
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Single(r.ErrLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @" INFO First frame after \d+ ms \(MainMenu\)$"));
+    }
+
+    [WindowFact]
     public void Plus_x_appears_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Shot("axes", 5, "axes.png");

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Gigastomp.Runtime;
 
 /// <summary>
@@ -43,6 +45,14 @@ public sealed partial class World
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Times the phases of each <see cref="Tick"/> into <see cref="LastTick"/> (benchmarks). Off, nothing is timed.</summary>
+    public bool TimePhases { get; set; }
+
+    /// <summary>Where the last <see cref="Tick"/> spent its time, in <see cref="Stopwatch"/> ticks, while <see cref="TimePhases"/> is on.</summary>
+    public TickPhases LastTick => lastTick;
+
+    private TickPhases lastTick;
+
     public void MakeCurrent() => current = this;
     public void Quit() => QuitRequested = true;
 
@@ -59,6 +69,8 @@ public sealed partial class World
     public void Tick(float realDelta)
     {
         current = this;
+        lastTick = default;
+        long started = Stamp();
         if (!(realDelta >= 0f)) realDelta = 0f;
         var c = Clock;
         c.RealDeltaTime = realDelta;
@@ -77,7 +89,9 @@ public sealed partial class World
             try
             {
                 RunList(fixedUpdates, 2);
+                long physics = Stamp();
                 StepPhysics(c.FixedDeltaTime);
+                lastTick.Physics += Stamp() - physics;
                 ResumeFixedStepRoutines();
             }
             finally
@@ -91,9 +105,14 @@ public sealed partial class World
         ResumeRoutines();
         RunScheduled();
         RunDelayedDestroys();
+        long animation = Stamp();
         StepAnimation(c.FrameDeltaTime);
+        lastTick.Animation += Stamp() - animation;
         RunList(lateUpdates, 1);
+        lastTick.Total = Stamp() - started;
     }
+
+    private long Stamp() => TimePhases ? Stopwatch.GetTimestamp() : 0;
 
     /// <summary>Ends the frame: scene loads asked for during it take effect now.</summary>
     public void EndFrame() => Scenes.ProcessEndOfFrame();
@@ -195,6 +214,11 @@ public sealed partial class World
             {
                 switch (hook)
                 {
+                    case 0 when TimePhases && b is NavAgent:
+                        long navigation = Stopwatch.GetTimestamp();
+                        b.Update();
+                        lastTick.Navigation += Stopwatch.GetTimestamp() - navigation;
+                        break;
                     case 0: b.Update(); break;
                     case 1: b.LateUpdate(); break;
                     default: b.FixedUpdate(); break;
@@ -522,6 +546,15 @@ public sealed partial class World
             go.DestroyNow();
         }
     }
+}
+
+/// <summary>Stopwatch ticks of one frame's tick: the whole of it and its physics, navigation agents and animation.</summary>
+public struct TickPhases
+{
+    public long Total, Physics, Navigation, Animation;
+
+    /// <summary>Behaviours, routines and scheduled calls: what the other phases leave.</summary>
+    public readonly long Logic => Total - Physics - Navigation - Animation;
 }
 
 /// <summary>A game callback failed while the world was set to rethrow.</summary>

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Gigastomp.Desktop.Scripting;
+using Gigastomp.Game.Content.Sounds;
 using Gigastomp.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,6 +20,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     private readonly RaylibAudio? audio;
     private string? screenshotPath;
     private int targetFps = int.MinValue;
+    private bool startupLogged;
 
     private DesktopWindow(bool mute)
     {
@@ -50,6 +53,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
 
     public static int Run(LaunchOptions o, Script? script)
     {
+        WarmSounds();
         using var window = Open(o, Gigastomp.Game.GameInfo.Title);
         if (window == null) return 1;
         var session = Session.Create(o, script, window);
@@ -83,9 +87,34 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
             var shot = screenshotPath;
             screenshotPath = null;
             DrawFrame(world, shot);
+            if (!startupLogged) LogStartup(world.Scenes.ActiveScene);
             world.EndFrame();
             session.AfterFrame();
         }
+    }
+
+    /// <summary>
+    /// Synthesises the clips the first scene takes, on a worker while the window opens; the scene then finds them
+    /// made (the bank makes each once, under a lock, whoever asks first).
+    /// </summary>
+    private static void WarmSounds() => Task.Run(() =>
+    {
+        foreach (var name in StartupSounds) Gigastomp.Game.Content.Audio.GameAudio.Get(name);
+    });
+
+    private static readonly string[] StartupSounds =
+    [
+        SoundBank.ButtonClick, SoundBank.LevelComplete, SoundBank.LevelFail, SoundBank.BuildingCollapse,
+        SoundBank.MenuMusic, SoundBank.GameplayMusic,
+    ];
+
+    /// <summary>Logs once how long after the process started the first scene past the loader was on screen.</summary>
+    private void LogStartup(Scene scene)
+    {
+        if (scene.BuildIndex == Gigastomp.Game.GameBoot.LoaderScene) return;
+        startupLogged = true;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        GameLog.Info($"First frame after {since.TotalMilliseconds:0} ms ({scene.Name})");
     }
 
     private void HandleHotkeys(InputSystem input)
@@ -100,17 +129,23 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
         renderer.Draw(world, w, h);
+        long t0 = Stopwatch.GetTimestamp();
         widgets.Draw(world, w, h);
         overlay.Draw(world, widgets, renderer.DrawCalls);
         if (screenshot != null) Save(screenshot);
+        long t1 = Stopwatch.GetTimestamp();
         EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        WidgetTicks = t1 - t0;
+        PresentTicks = t2 - t1;
         overlay.FrameEnded();
     }
 
-    public int DrawCalls => renderer.DrawCalls;
+    public Renderer3D Renderer => renderer;
 
-    /// <summary>The raylib camera of the last frame drawn.</summary>
-    public Raylib_cs.Camera3D LastView => renderer.View;
+    /// <summary>Stopwatch ticks of the last frame's widgets and overlay, and of ending it (swap and events).</summary>
+    public long WidgetTicks { get; private set; }
+    public long PresentTicks { get; private set; }
 
     private static void Save(string path)
     {

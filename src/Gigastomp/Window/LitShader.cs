@@ -7,12 +7,34 @@ namespace Gigastomp.Desktop.Window;
 
 /// <summary>
 /// The one lighting model: a directional sun, ambient light blended from ground to sky by the normal, emissive
-/// that blends toward the unlit colour, and linear distance fog into the horizon colour. Two vertex stages share
+/// that blends toward the unlit colour, and distance fog into the horizon colour. Two vertex stages share
 /// it: merged meshes (colour per vertex, emissive in texcoord.x) and instanced draws, whose matrices carry the
 /// instance's colour and emissive in their spare bottom row.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: with a sun and a sky blend but no highlights it differs from per-pixel
+    // lighting only inside curved faces, by less than a shade, and a software renderer pays per pixel. The fog
+    // stays per pixel: the ground's large triangles would show its curve bent into straight lines.
+    private const string Light = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec3 fragPos;
+        out vec3 fragLit;
+        out float fragAlpha;
+        void light(vec3 pos, vec3 normal, vec4 color, float emissive)
+        {
+            vec3 n = normalize(normal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragPos = pos;
+            fragLit = color.rgb * mix(ambient + sunColor * ndl, vec3(1.0), clamp(emissive, 0.0, 1.0));
+            fragAlpha = color.a;
+        }
+        """;
+
     private const string StaticVs = """
         #version 330
         in vec3 vertexPosition;
@@ -22,16 +44,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragEmissive;
+        """ + "\n" + Light + "\n" + """
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            fragEmissive = vertexTexCoord.x;
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), mat3(matNormal) * vertexNormal, vertexColor, vertexTexCoord.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,10 +62,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragEmissive;
+        """ + "\n" + Light + "\n" + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -58,10 +71,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 wp = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
             vec3 inv = vec3(1.0 / dot(r[0], r[0]), 1.0 / dot(r[1], r[1]), 1.0 / dot(r[2], r[2]));
-            fragPos = wp.xyz;
-            fragNormal = normalize(r * (vertexNormal * inv));
-            fragColor = vec4(vertexColor.rgb * inst.rgb, vertexColor.a);
-            fragEmissive = max(vertexTexCoord.x, inst.a);
+            light(wp.xyz, r * (vertexNormal * inv), vec4(vertexColor.rgb * inst.rgb, vertexColor.a), max(vertexTexCoord.x, inst.a));
             gl_Position = mvp * wp;
         }
         """;
@@ -69,28 +79,17 @@ internal sealed unsafe class LitShader : IDisposable
     private const string Fs = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragEmissive;
+        in vec3 fragLit;
+        in float fragAlpha;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + sunColor * ndl);
-            lit = mix(lit, base, clamp(fragEmissive, 0.0, 1.0));
             float f = clamp((distance(viewPos, fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f)), fragColor.a * colDiffuse.a);
+            finalColor = vec4(mix(fragLit * colDiffuse.rgb, fogColor, f * f * (3.0 - 2.0 * f)), fragAlpha * colDiffuse.a);
         }
         """;
 

@@ -42,9 +42,9 @@ internal static class RenderBench
             window.DrawFrame(world, null);
             world.EndFrame();
             long now = sw.ElapsedTicks;
-            if (f >= Warmup) game.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            if (f >= Warmup) game.Add(Bench.Ms(now - last));
             last = now;
-            draws = window.DrawCalls;
+            draws = window.Renderer.DrawCalls;
             if (f == Warmup - 1)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -62,41 +62,17 @@ internal static class RenderBench
             foreach (var r in chunk.Renderers) merger.Add(r.Mesh!, r.Transform.LocalToWorld, r.Color, r.Emissive);
         foreach (var r in reg.DynamicRenderers) merger.Add(r.Mesh!, r.Transform.LocalToWorld, r.Color, r.Emissive);
         var meshes = merger.Build(new List<RMesh>());
-        using var lit = new LitShader();
-        var view = window.LastView;
-        lit.Apply(reg.Lighting, view.Position);
-        var sky = Rl.C(reg.Lighting.FogColor);
-        var bare = new List<double>(frames);
-        last = sw.ElapsedTicks;
-        for (int f = 0; f < frames + Warmup && !WindowShouldClose(); f++)
-        {
-            BeginDrawing();
-            ClearBackground(sky);
-            BeginMode3D(view);
-            foreach (var m in meshes) DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
-            EndMode3D();
-            EndDrawing();
-            long now = sw.ElapsedTicks;
-            if (f >= Warmup) bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
-        }
+        var bare = Bench.BareLoop(meshes, reg.Lighting, window.Renderer.View, frames);
         foreach (var m in meshes) UnloadMesh(m);
 
-        var (gm, gp) = Stats(game);
-        var (bm, bp) = Stats(bare);
+        var (gm, _, gp, _) = Bench.Percentiles(game);
+        var (bm, _, bp, _) = Bench.Percentiles(bare);
         Console.WriteLine($"render benchmark: {StaticBoxes} static + {MovingBoxes} moving boxes in the sandbox, {GetScreenWidth()}x{GetScreenHeight()}, {frames} frames after {Warmup} warm-up");
         Console.WriteLine($"game loop:  median {gm:0.00} ms  p99 {gp:0.00} ms  ({draws} draw calls, {reg.Chunks.Count} chunks)");
         Console.WriteLine($"            {allocated} bytes allocated and {collections} collections over the measured frames");
         Console.WriteLine($"bare loop:  median {bm:0.00} ms  p99 {bp:0.00} ms  ({meshes.Count} merged mesh{(meshes.Count == 1 ? "" : "es")})");
         Console.WriteLine($"ratio:      median {gm / bm:0.00}x  p99 {gp / bp:0.00}x");
         return 0;
-    }
-
-    private static (double Median, double P99) Stats(List<double> t)
-    {
-        if (t.Count == 0) return (0, 0);
-        t.Sort();
-        return (t[t.Count / 2], t[Math.Min(t.Count - 1, (int)(t.Count * 0.99))]);
     }
 
     private static void BuildScene()

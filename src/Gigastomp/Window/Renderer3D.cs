@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gigastomp.Runtime;
 using Raylib_cs;
@@ -41,6 +42,7 @@ internal sealed class Renderer3D : IDisposable
     private readonly Dictionary<Mesh, Batch> batchByMesh = new();
     private readonly List<Batch> batches = new();
     private readonly List<RMesh> scratch = new();
+    private readonly List<ChunkGpu> visibleChunks = new();
     private readonly Texture2D disc;
     private RenderRegistry? registry;
     private int staticVersion = -1;
@@ -61,9 +63,19 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>The raylib camera of the last frame drawn.</summary>
     public Camera3D View { get; private set; }
 
+    /// <summary>Triangles sent in the last frame (the 3D view).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Stopwatch ticks of the last frame spent choosing what to draw, and issuing the draws.</summary>
+    public long CollectTicks { get; private set; }
+    public long SubmitTicks { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
+        long started = Stopwatch.GetTimestamp();
         DrawCalls = 0;
+        Triangles = 0;
+        CollectTicks = SubmitTicks = 0;
         var reg = world.Rendering;
         if (!ReferenceEquals(reg, registry)) Forget(reg);
         var light = reg.Lighting;
@@ -84,24 +96,44 @@ internal sealed class Renderer3D : IDisposable
         var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
         View = view;
 
+        visibleChunks.Clear();
+        foreach (var (_, gpu) in chunks)
+            if (gpu.Meshes.Count > 0 && Visible(gpu.Centre, gpu.Radius)) visibleChunks.Add(gpu);
+        CollectDynamic(reg);
+        long collected = Stopwatch.GetTimestamp();
+        CollectTicks = collected - started;
+
         DrawSky(light, view, width, height);
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
-
-        foreach (var (_, gpu) in chunks)
+        foreach (var gpu in visibleChunks)
         {
-            if (gpu.Meshes.Count == 0 || !Visible(gpu.Centre, gpu.Radius)) continue;
             for (int i = 0; i < gpu.Meshes.Count; i++)
             {
                 DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
                 DrawCalls++;
+                Triangles += gpu.Meshes[i].TriangleCount;
             }
         }
-        DrawDynamic(reg);
+        DrawDynamic();
         DrawShadows(reg);
         DrawParticles(reg, view);
         EndMode3D();
+        SubmitTicks = Stopwatch.GetTimestamp() - collected;
+    }
+
+    /// <summary>Adds what the last frame drew of the chunks and the other renderers, frozen where it stood.</summary>
+    public void MergeDrawn(World world, MeshMerger into)
+    {
+        foreach (var (chunk, gpu) in chunks)
+        {
+            if (!visibleChunks.Contains(gpu)) continue;
+            foreach (var r in chunk.Renderers)
+                if (r.Mesh != null) into.Add(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive);
+        }
+        foreach (var r in world.Rendering.DynamicRenderers)
+            if (DrawnDynamic(r, out var localToWorld)) into.Add(r.Mesh!, localToWorld, r.Color, r.Emissive);
     }
 
     private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
@@ -114,34 +146,46 @@ internal sealed class Renderer3D : IDisposable
         DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height), Rl.C(light.ZenithColor), Rl.C(light.FogColor));
     }
 
-    private void DrawDynamic(RenderRegistry reg)
+    private void CollectDynamic(RenderRegistry reg)
     {
         for (int i = 0; i < batches.Count; i++) batches[i].Count = 0;
         var list = reg.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var tr = r.Transform;
-            var s = tr.LossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
-            var world = tr.LocalToWorld;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            if (!Visible(centre, radius)) continue;
-            var batch = BatchOf(mesh);
+            if (!DrawnDynamic(r, out var world)) continue;
+            var batch = BatchOf(r.Mesh!);
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             var m = Rl.Matrix(world);
             Rl.Pack(ref m, r.Color, r.Emissive);
             batch.Matrices[batch.Count++] = m;
         }
+    }
+
+    /// <summary>Whether a renderer outside the chunks has something to draw in this view.</summary>
+    private bool DrawnDynamic(MeshRenderer r, out Matrix4x4 world)
+    {
+        world = default;
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.VertexCount == 0) return false;
+        var tr = r.Transform;
+        var s = tr.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
+        world = tr.LocalToWorld;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        return Visible(centre, radius);
+    }
+
+    private void DrawDynamic()
+    {
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Count == 0) continue;
             DrawMeshInstanced(b.Gpu, lit.InstancedMaterial, b.Matrices, b.Count);
             DrawCalls++;
+            Triangles += b.Gpu.TriangleCount * b.Count;
         }
     }
 
@@ -184,6 +228,7 @@ internal sealed class Renderer3D : IDisposable
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, y, z + radius);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, y, z + radius);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + radius, y, z - radius);
+            Triangles += 2;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -231,6 +276,7 @@ internal sealed class Renderer3D : IDisposable
                     Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
                     Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
                     Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                    Triangles += 2;
                 }
             }
             if (!any) continue;

@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gigastomp.Desktop.Scripting;
+using Gigastomp.Game;
+using Gigastomp.Runtime;
+using static Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Gigastomp.Desktop.Window;
+
+/// <summary>
+/// --bench-gameplay: a free match played by a fixed route (walk, turn, attack) in frames of exactly 1/60 s. The
+/// match is first stepped undrawn until the fifth wave is on the field, then drawn for a warm-up and for the
+/// measured frames; then the last frame's drawn geometry, merged, is drawn by a bare raylib loop. Headless, the
+/// same match is stepped without a window and its speed printed.
+/// </summary>
+internal static class GameplayBench
+{
+    public const int DefaultFrames = 600;
+
+    /// <summary>
+    /// Undrawn frames before the measured ones: the first smash raises the stars and the wave comes 20 s later;
+    /// the match runs on until it is on the field and a few seconds more (at most this long).
+    /// </summary>
+    private const int MaxLogicWarmup = 120 * 60, AfterWave = 3 * 60;
+
+    private static int logicWarmup;
+
+    private const int DrawnWarmup = 60;
+
+    /// <summary>Saved-game values of the match, unless the command line gives them.</summary>
+    private static readonly (string Key, object Value)[] MatchPrefs =
+    {
+        (PrefKeys.TotalDamage, 500_000_000),   // the highest star level at the first damage
+        (PrefKeys.IsGameTutorialShownFirstTime, 1),
+        (GameConstants.FreeandChallengeModeTimerPref, 3600f),
+    };
+
+    public static int Run(LaunchOptions o)
+    {
+        foreach (var (key, value) in MatchPrefs)
+        {
+            if (Services.Prefs.HasKey(key)) continue;
+            if (value is int i) Services.Prefs.SetInt(key, i);
+            else Services.Prefs.SetFloat(key, (float)value);
+        }
+        var match = o with { Mode = GameConstants.FreeMode, Monster = o.Monster ?? 0, Start = StartKind.Gameplay, Frames = null, Mute = true };
+        return o.Headless ? RunHeadless(match, o.Frames ?? DefaultFrames) : RunWindow(match, o.Frames ?? DefaultFrames);
+    }
+
+    private static Session Begin(LaunchOptions match, IScriptHost host, out Route route)
+    {
+        var session = Session.Create(match, null, host);
+        var world = session.World;
+        route = new Route(world.Input);
+        int f = 0, until = MaxLogicWarmup;
+        for (; f < until; f++)
+        {
+            Step(world, route);
+            if (until == MaxLogicWarmup && f % 30 == 0 && Units(world) > 0) until = f + AfterWave;
+        }
+        logicWarmup = f;
+        destroyedBefore = Destroyed;
+        world.TimePhases = true;
+        return session;
+    }
+
+    private static void Step(World world, Route route)
+    {
+        route.Drive();
+        world.Step(1f / 60f);
+    }
+
+    private static int RunHeadless(LaunchOptions match, int frames)
+    {
+        var session = Begin(match, new NoScreenshots(), out var route);
+        var world = session.World;
+        var phases = new Phases(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++)
+        {
+            Step(world, route);
+            phases.AddTick(world.LastTick);
+        }
+        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Header(world, frames, "headless");
+        phases.Print();
+        Console.WriteLine($"{allocated / frames} B/frame, {world.ErrorCount} errors logged");
+        Console.WriteLine($"headless: {frames / seconds:0} frames/s");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions match, int frames)
+    {
+        using var window = DesktopWindow.Open(match, "Gigastomp gameplay benchmark");
+        if (window == null) return 1;
+        SetTargetFPS(0);
+        var session = Begin(match, window, out var route);
+        var world = session.World;
+        var renderer = window.Renderer;
+        var times = new List<double>(frames);
+        var phases = new Phases(frames);
+        long allocated = 0, last = Stopwatch.GetTimestamp();
+        long drawCalls = 0, triangles = 0;
+        for (int f = 0; f < frames + DrawnWarmup && !WindowShouldClose(); f++)
+        {
+            route.Drive();
+            world.Tick(1f / 60f);
+            window.DrawFrame(world, null);
+            world.EndFrame();
+            long now = Stopwatch.GetTimestamp();
+            if (f == DrawnWarmup - 1)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                destroyedBefore = Destroyed;
+            }
+            if (f >= DrawnWarmup)
+            {
+                times.Add(Bench.Ms(now - last));
+                phases.AddTick(world.LastTick);
+                phases.AddDraw(renderer.CollectTicks, renderer.SubmitTicks, window.WidgetTicks, window.PresentTicks);
+                drawCalls += renderer.DrawCalls;
+                triangles += renderer.Triangles;
+            }
+            last = now;
+        }
+        int measured = Math.Max(1, times.Count);
+        allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;
+        if (match.Screenshot != null) window.DrawFrame(world, match.Screenshot);
+
+        var merger = new MeshMerger();
+        renderer.MergeDrawn(world, merger);
+        var meshes = merger.Build(new List<RMesh>());
+        var bare = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames);
+        foreach (var m in meshes) UnloadMesh(m);
+
+        Header(world, times.Count, $"{GetScreenWidth()}x{GetScreenHeight()}");
+        phases.Print();
+        var game = Bench.Percentiles(times);
+        double bareMedian = Bench.Percentiles(bare).Median;
+        Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes");
+        Console.WriteLine(FormattableString.Invariant(
+            $"gameplay: median {game.Median:0.00} ms, p95 {game.P95:0.00} ms, p99 {game.P99:0.00} ms, worst {game.Worst:0.00} ms, {drawCalls / measured} draw calls, {triangles / measured} triangles, {allocated} B/frame"));
+        Console.WriteLine(FormattableString.Invariant($"bare: median {bareMedian:0.00} ms"));
+        Console.WriteLine(FormattableString.Invariant($"ratio: {game.Median / bareMedian:0.00}"));
+        return 0;
+    }
+
+    private static int destroyedBefore;
+
+    private static int Destroyed => Services.Prefs.GetInt(GameConstants.BuildingsDestroyPref);
+
+    private static int Units(World world)
+    {
+        int units = 0;
+        foreach (var go in world.Scenes.ActiveScene.RootObjects)
+            if (go.ActiveSelf && Enum.GetNames<UnitKind>().Any(n => go.Name.StartsWith(n, StringComparison.Ordinal))) units++;
+        return units;
+    }
+
+    private static void Header(World world, int frames, string where)
+    {
+        int units = Units(world);
+        Console.WriteLine($"gameplay benchmark: free match, monster {GameConstants.CurrentSelectedCharacter}, {where}, {frames} frames after {logicWarmup} undrawn{(where == "headless" ? "" : $" and {DrawnWarmup} drawn")} warm-up frames");
+        Console.WriteLine($"on the field: {units} armed units, {world.Rendering.DynamicRenderers.Count} moving renderers, {world.Rendering.Chunks.Count} static chunks; {Destroyed} buildings down, {Destroyed - destroyedBefore} of them in the measured frames");
+    }
+
+    /// <summary>
+    /// The player's route: to the nearest standing building, smashing it with the attack button every 0.6 s until
+    /// it comes down, then on to the next, steered by the movement axes as a player would (relative to the camera).
+    /// A building not down within 15 s is passed over. Depends only on the match's own state, so every run plays
+    /// the same match.
+    /// </summary>
+    private sealed class Route(InputSystem input)
+    {
+        private const int GiveUpFrames = 15 * 60;
+        private List<BuildingsHealth>? buildings;
+        private readonly HashSet<BuildingsHealth> passed = new();
+        private BuildingsHealth? target;
+        private int frame, since;
+
+        public void Drive()
+        {
+            frame++;
+            var gsh = GameplayScript_Handler.gsh;
+            if (gsh == null || GameConstants.CurrentSelectedCharacter >= gsh.Players.Count) return;
+            var player = gsh.Players[GameConstants.CurrentSelectedCharacter].Transform;
+            buildings ??= gsh.GameObject.Scene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<BuildingsHealth>()).ToList();
+            if (target == null || target.IsCollapsing || ++since > GiveUpFrames)
+            {
+                if (target != null && !target.IsCollapsing) passed.Add(target);
+                target = Nearest(player.Position);
+                since = 0;
+            }
+            var to = target == null ? Vector3.Zero : Mathx.Flat(target.Transform.Position - player.Position);
+            var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Zero;
+            var forward = CharacterMovement.FlatForward(Camera.Main?.Transform);
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            input.SetAxis(InputSystem.Horizontal, Vector3.Dot(dir, right));
+            input.SetAxis(InputSystem.Vertical, Vector3.Dot(dir, forward));
+            if (frame % 36 == 0) input.Press("Attack1");
+        }
+
+        private BuildingsHealth? Nearest(Vector3 from)
+        {
+            BuildingsHealth? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var b in buildings!)
+            {
+                if (b.IsCollapsing || b.PowerStation || !b.GameObject.ActiveInHierarchy || passed.Contains(b)) continue;
+                float d = Vector3.DistanceSquared(Mathx.Flat(b.Transform.Position), Mathx.Flat(from));
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = b;
+                }
+            }
+            return best;
+        }
+    }
+
+    private sealed class NoScreenshots : IScriptHost
+    {
+        public bool CanScreenshot => false;
+        public void RequestScreenshot(string path) { }
+    }
+
+    /// <summary>Per-frame times of each phase of the frame.</summary>
+    private sealed class Phases(int frames)
+    {
+        private static readonly string[] Names =
+            ["logic", "physics", "navigation", "animation", "render collection", "GL submission", "widgets", "present"];
+
+        private readonly List<double>[] ms = Names.Select(_ => new List<double>(frames)).ToArray();
+
+        public void AddTick(in TickPhases t)
+        {
+            ms[0].Add(Bench.Ms(t.Logic));
+            ms[1].Add(Bench.Ms(t.Physics));
+            ms[2].Add(Bench.Ms(t.Navigation));
+            ms[3].Add(Bench.Ms(t.Animation));
+        }
+
+        public void AddDraw(long collect, long submit, long widgets, long present)
+        {
+            ms[4].Add(Bench.Ms(collect));
+            ms[5].Add(Bench.Ms(submit));
+            ms[6].Add(Bench.Ms(widgets));
+            ms[7].Add(Bench.Ms(present));
+        }
+
+        public void Print()
+        {
+            Console.WriteLine("phase               median ms   p99 ms");
+            for (int i = 0; i < Names.Length; i++)
+            {
+                if (ms[i].Count == 0) continue;
+                var p = Bench.Percentiles(ms[i]);
+                Console.WriteLine(FormattableString.Invariant($"{Names[i],-18} {p.Median,10:0.000} {p.P99,8:0.000}"));
+            }
+        }
+    }
+}

@@ -134,7 +134,7 @@ public sealed class MinimapView : Behaviour
         float rim = MathF.Max(0f, MapRadius - ArrowSize * 0.5f);
         arrowLayout.Offset = new Vector2(right / length * rim, -ahead / length * rim);
         float angle = MathF.Atan2(right, ahead) * Mathx.Rad2Deg;
-        arrow.IconRotation = angle < 0f ? angle + 360f : angle;
+        arrow.IconRotation = angle < -1e-3f ? angle + 360f : MathF.Max(angle, 0f);
         arrow.Color = color;
         arrow.Enabled = true;
     }

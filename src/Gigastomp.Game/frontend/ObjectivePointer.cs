@@ -15,9 +15,9 @@ public sealed class ObjectivePointer : Behaviour
     public Label? Distance;
 
     /// <summary>Reference units kept free at the top, the bottom and the sides of the canvas.</summary>
-    public float TopMargin = 300f;
+    public float TopMargin = 340f;
     public float BottomMargin = 520f;
-    public float SideMargin = 400f;
+    public float SideMargin = 560f;
 
     /// <summary>World units above the target's base at which the marker stands.</summary>
     public float Lift = 30f;

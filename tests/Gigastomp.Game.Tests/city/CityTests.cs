@@ -200,6 +200,33 @@ public class CityTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0.7f, 0.7f)]
+    public void The_edge_keeps_a_walking_monster_inside_the_play_area(float x, float z)
+    {
+        var monster = new GameObject("Monster");
+        var walk = monster.AddComponent<CharacterMovement>();
+        walk.Radius = BodyRadius;
+        walk.Height = 8f;
+        // From the ring street, straight out and on well past where the ground ends.
+        var dir = Vector3.Normalize(new Vector3(x, 0f, z));
+        float ring = CityData.Blocks * CityData.Pitch / 2f;
+        monster.Transform.Position = dir * (ring / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z)));
+        for (int i = 0; i < 400; i++) walk.Move(dir * 2f);
+
+        var at = monster.Transform.Position;
+        Assert.True(city.PlayArea.Contains(at), $"walked out to {at}");
+        Assert.True(city.Bounds.Contains(at));
+        Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) > city.PlayArea.MaxX - BodyRadius - 1f, $"stopped short at {at}");
+        // Rays and the camera's sweep pass the edge: only walking bodies meet it.
+        var from = at + new Vector3(0f, 4f, 0f);
+        Assert.False(Physics.Raycast(from, dir, 50f, LayerMask.DefaultRaycastLayers));
+    }
+
     [Fact]
     public void Every_unit_spawn_point_is_on_a_street_at_the_edge_with_a_road_to_the_centre()
     {

@@ -107,12 +107,13 @@ public static class HudBuilder
 
     private static void BuildTimerAndStars(Hud hud, GameObject root)
     {
-        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 132f), new Vector2(280f, 96f)).GameObject;
+        // The clock fits between the top panels in any window; the star goals, wider, go under all of them.
+        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 32f), new Vector2(280f, 96f)).GameObject;
         Ui.Text(hud.Gameplay_Timer, "Timer caption", "TIME", Ui.Top, new Vector2(0f, 8f), new Vector2(200f, 24f), Theme.Caption, Theme.TextDim, bold: true);
         hud.timerText = Ui.Text(hud.Gameplay_Timer, "timerText", "00:00", Ui.Bottom, new Vector2(0f, -10f), new Vector2(260f, 60f), 52f, Theme.Text, bold: true);
 
         // Each star goal of the level: its star, lit once earned, and its count so far.
-        var panel = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 36f), new Vector2(260f, 84f), Theme.Bar, 42f);
+        var panel = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 196f), new Vector2(260f, 84f), Theme.Bar, 42f);
         var progress = panel.GameObject.AddComponent<StarGoalProgress>();
         progress.Panel = panel.GameObject.GetComponent<RectLayout>();
         for (int i = 0; i < 3; i++)
@@ -128,7 +129,7 @@ public static class HudBuilder
     private static void BuildMissionCard(GameObject root)
     {
         // Between the minimap and the score panel's column, under the clock.
-        var card = Ui.Panel(root, "Mission card", Ui.Top, new Vector2(0f, 250f), new Vector2(1180f, 84f), Theme.Bar, 42f).GameObject;
+        var card = Ui.Panel(root, "Mission card", Ui.Top, new Vector2(0f, 196f), new Vector2(1180f, 84f), Theme.Bar, 42f).GameObject;
         var group = card.AddComponent<ControlGroup>();
         group.Alpha = 0f;
         var mission = card.AddComponent<MissionCard>();
@@ -166,8 +167,8 @@ public static class HudBuilder
         hud.Joystick = pad.AddComponent<Joystick>();
         hud.Joystick.Radius = 90f;
         hud.Joystick.Knob = knob.GetComponent<RectLayout>();
-        var hint = Ui.Panel(left, "Movement hint", Ui.Top, new Vector2(0f, -40f), new Vector2(380f, 44f), Theme.Bar, 22f).GameObject;
-        Ui.Text(hint, "Movement hint text", "WASD  move    drag  look", Ui.Centre, Vector2.Zero, new Vector2(360f, 40f), Theme.Caption, Theme.TextDim, bold: true);
+        var hint = Ui.Panel(left, "Movement hint", Ui.TopLeft, new Vector2(-24f, -56f), new Vector2(480f, 52f), Theme.Bar, 26f).GameObject;
+        Ui.Text(hint, "Movement hint text", "WASD: move    Drag: look", Ui.Centre, Vector2.Zero, new Vector2(460f, 48f), Theme.Caption, Theme.TextDim, bold: true);
     }
 
     private static void BuildActions(Hud hud, GameObject root)

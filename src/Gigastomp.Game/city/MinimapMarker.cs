@@ -7,6 +7,8 @@ public enum MinimapMarkerKind
     Building,
     PowerStation,
     Hospital,
+    /// <summary>The VS rival monster.</summary>
+    Rival,
 }
 
 /// <summary>
@@ -16,6 +18,9 @@ public enum MinimapMarkerKind
 public sealed class MinimapMarker : Behaviour
 {
     public MinimapMarkerKind Kind;
+
+    /// <summary>The level's target: the minimap points at it from its rim while it is out of range.</summary>
+    public bool Objective;
 
     private static readonly List<MinimapMarker> live = new();
 

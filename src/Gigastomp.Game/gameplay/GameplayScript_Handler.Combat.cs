@@ -108,7 +108,7 @@ public sealed partial class GameplayScript_Handler
         DamageNumber = Saturating.Add(DamageNumber, damageScore);
         if (DamageNumber_Text != null)
         {
-            DamageNumber_Text.Text = DamageNumber.ToString(CultureInfo.InvariantCulture);
+            DamageNumber_Text.Text = DamageNumber.ToString("N0", CultureInfo.InvariantCulture);
             if (DamageNumber > before) PopScoreLabel(DamageNumber_Text.Transform);
         }
 

@@ -110,8 +110,8 @@ public sealed partial class GameplayScript_Handler : Behaviour
             instance = this;
             gsh = this;
         }
-        // The clock decides story levels as well as timed matches, so they show it too.
-        Gameplay_Timer?.SetActive(Mode is GameConstants.StoryMode or GameConstants.FreeMode or GameConstants.ChallengeMode);
+        // The clock decides every mode (a VS match fails when it runs out), so every mode shows it.
+        Gameplay_Timer?.SetActive(Mode is >= GameConstants.StoryMode and <= GameConstants.ChallengeMode);
     }
 
     public override void Start()

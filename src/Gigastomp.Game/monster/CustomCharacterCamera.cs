@@ -6,7 +6,8 @@ namespace Gigastomp.Game;
 /// <summary>
 /// Orbit camera around a focus object on the monster. The camera pad turns it; left alone it swings
 /// behind the direction of travel while the player steers forward. A slack radius keeps small steps from shaking the view, and a box
-/// sweep pulls the camera in when something stands between it and the monster.
+/// sweep pulls the camera in when something stands between it and the monster, never nearer than
+/// <see cref="MinDistance"/>: whatever still stands in the way then, thin parts without a collider included, is hidden.
 /// </summary>
 public sealed class CustomCharacterCamera : Behaviour
 {
@@ -25,6 +26,12 @@ public sealed class CustomCharacterCamera : Behaviour
     public float AlignmentSmoothingRange = 45f;
     public int ObstructionMask = LayerMask.All;
 
+    /// <summary>World units from the focus the obstruction pull-in stops at, so the camera never enters the monster.</summary>
+    public float MinDistance;
+
+    /// <summary>Buildings between the camera and the focus are hidden while they stand in the way.</summary>
+    public bool HideObstructions;
+
     [NonSerialized] public Camera? RegularCamera;
     [NonSerialized] public Vector3 FocusPoint;
     [NonSerialized] public Vector3 PreviousFocusPoint;
@@ -33,6 +40,10 @@ public sealed class CustomCharacterCamera : Behaviour
     public float NegligibleMovementVector = 0.000001f;
 
     [NonSerialized] private CameraShake? shake;
+    [NonSerialized] private CameraOcclusion? occlusion;
+
+    /// <summary>What is hidden from this camera now.</summary>
+    public CameraOcclusion? Occlusion => occlusion;
 
     /// <summary>Half size of the near-clip rectangle (z is 0), used for the obstruction sweep.</summary>
     public Vector3 CameraHalfExtends
@@ -93,14 +104,24 @@ public sealed class CustomCharacterCamera : Behaviour
             var castDirection = castLine / castDistance;
             if (Physics.BoxCast(castFrom, CameraHalfExtends, castDirection, out var hit, lookRotation, castDistance, ObstructionMask))
             {
-                rectPosition = castFrom + castDirection * hit.Distance;
+                // Pulled in no nearer than the least distance (nor past where the camera would be anyway).
+                float least = MathF.Min(castDistance, MathF.Max(0f, MinDistance - (RegularCamera?.Near ?? 0.3f)));
+                rectPosition = castFrom + castDirection * MathF.Max(hit.Distance, least);
                 lookPosition = rectPosition - rectOffset;
             }
+        }
+
+        if (HideObstructions)
+        {
+            occlusion ??= new CameraOcclusion { Mask = ObstructionMask };
+            occlusion.Update(castFrom, lookPosition, Time.RealTime);
         }
 
         if (shake != null && shake.IsAlive()) lookPosition += shake.Offset;
         Transform.SetPositionAndRotation(lookPosition, lookRotation);
     }
+
+    public override void OnDisable() => occlusion?.Clear();
 
     private void UpdateFocusPoint()
     {

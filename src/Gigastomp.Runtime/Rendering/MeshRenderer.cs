@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Behaviour
     private float emissive;
     private bool castsShadow;
     private float shadowRadius;
+    private bool hidden;
 
     [NonSerialized] internal RenderRegistry? registry;
     [NonSerialized] internal StaticChunk? chunk;
@@ -59,6 +60,22 @@ public sealed class MeshRenderer : Behaviour
         set => shadowRadius = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Not drawn (nor its shadow) while set, though it stays enabled: for what must not stand between the camera and
+    /// what it follows. A merged static renderer leaves its chunk while hidden.
+    /// </summary>
+    public bool Hidden
+    {
+        get => hidden;
+        set
+        {
+            if (hidden == value) return;
+            hidden = value;
+            if (value) registry?.Remove(this);
+            else if (IsActiveAndEnabled) GameObject.World.Rendering.Add(this);
+        }
+    }
+
     /// <summary>Whether it was merged into a static chunk when enabled.</summary>
     public bool IsMergedStatic => chunk != null;
 
@@ -75,7 +92,10 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    public override void OnEnable() => GameObject.World.Rendering.Add(this);
+    public override void OnEnable()
+    {
+        if (!hidden) GameObject.World.Rendering.Add(this);
+    }
 
     public override void OnDisable() => registry?.Remove(this);
 

@@ -21,6 +21,9 @@ public sealed class Image : Widget
     /// <summary>Name of a symbol the host draws inside the rect ("star", "lock", …), or null.</summary>
     public string? Icon { get; set; }
 
+    /// <summary>Degrees the icon is turned clockwise on screen (0 as drawn: an "arrow" points up).</summary>
+    public float IconRotation { get; set; }
+
     /// <summary>The filled part, 0..1; values outside are held at the nearer end (NaN reads 0).</summary>
     public float FillAmount
     {

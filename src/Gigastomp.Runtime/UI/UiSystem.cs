@@ -294,6 +294,7 @@ public sealed class UiSystem
                 d.FillOrigin = img.FillOrigin;
                 d.FillClockwise = img.FillClockwise;
                 d.Icon = img.Icon;
+                d.IconRotation = img.IconRotation;
                 if (button != null) MarkButton(ref d, button);
                 break;
             case Label label:
@@ -313,6 +314,8 @@ public sealed class UiSystem
             default:
                 return;
         }
+        // A button on a view that is hiding or hidden takes no keys, so it shows none.
+        if (!ctx.ViewsOpen) d.KeyHint = null;
         d.Color = d.Color.Fade(ctx.Alpha);
         if (d.Color.A == 0 && !d.IsButton) return;
         output!.Add(d);

@@ -126,6 +126,8 @@ public struct WidgetDraw
     public bool FillClockwise;
     /// <summary>Name of a symbol the host draws inside the rect ("star", "lock", …), or null.</summary>
     public string? Icon;
+    /// <summary>Degrees the icon is turned clockwise.</summary>
+    public float IconRotation;
 
     public string? Text;
     /// <summary>Pixels.</summary>

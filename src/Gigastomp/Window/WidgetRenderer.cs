@@ -155,7 +155,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         }
 
         if (d.IsButton && d.ButtonState == ButtonState.Hover) Shape(d, rect, new RColor((byte)255, (byte)255, (byte)255, (byte)(40 * d.Alpha)));
-        if (d.Icon != null) DrawIcon(d.Icon, rect, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * d.Alpha)));
+        if (d.Icon != null) DrawIcon(d.Icon, rect, d.IconRotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * d.Alpha)));
     }
 
     private static void Shape(in WidgetDraw d, UiRect r, RColor c)
@@ -258,19 +258,26 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         DrawTextEx(font, text, at, size, spacing, color);
     }
 
+    /// <summary>Smallest key-chip text in pixels, so a chip stays readable in a small window.</summary>
+    private const float MinHintSize = 17f;
+
     private void DrawHint(in WidgetDraw d)
     {
         var hint = Bindings.Hint(d.KeyHint!);
-        float size = Math.Clamp(d.Rect.Height * 0.22f, 11f, 22f);
+        float size = Math.Clamp(d.Rect.Height * 0.22f, MinHintSize, 22f);
         var m = Measure(hint, size);
         float padX = size * 0.4f, padY = size * 0.15f;
-        var box = new UiRect(d.Rect.Right - m.X - padX * 2f - size * 0.2f, d.Rect.Bottom - m.Y - padY * 2f - size * 0.2f, m.X + padX * 2f, m.Y + padY * 2f);
+        float w = m.X + padX * 2f, h = m.Y + padY * 2f;
+        // A round button wears its chip centred under the disc, clear of its rim and glyph; others in the corner.
+        var box = d.Kind == WidgetKind.Image && d.Shape == ImageShape.Circle
+            ? new UiRect(d.Rect.Center.X - w * 0.5f, d.Rect.Bottom + size * 0.2f, w, h)
+            : new UiRect(d.Rect.Right - w - size * 0.2f, d.Rect.Bottom - h - size * 0.2f, w, h);
         byte a = (byte)(220 * d.Alpha);
         DrawRectangleRounded(R(box), 0.5f, 8, new RColor((byte)20, (byte)22, (byte)30, (byte)(a * 0.8f)));
         Text(hint, new Vector2(MathF.Round(box.X + padX), MathF.Round(box.Y + padY)), size, new RColor((byte)255, (byte)255, (byte)255, a));
     }
 
-    private static void DrawIcon(string icon, UiRect r, RColor c)
+    private static void DrawIcon(string icon, UiRect r, float rotation, RColor c)
     {
         var centre = Centre(r);
         float s = MathF.Min(r.Width, r.Height) * 0.35f;
@@ -298,6 +305,17 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             case "play":
                 DrawTriangle(centre + new Vector2(-s * 0.6f, -s * 0.75f), centre + new Vector2(-s * 0.6f, s * 0.75f), centre + new Vector2(s * 0.8f, 0), c);
                 break;
+            case "arrow":
+            {
+                // An arrow pointing up (a head on a shaft), turned clockwise by the rotation.
+                float a = rotation * MathF.PI / 180f;
+                float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                Vector2 Turn(float x, float y) => centre + new Vector2(x * cos - y * sin, x * sin + y * cos) * s * 1.25f;
+                DrawTriangle(Turn(0f, -1f), Turn(-0.75f, -0.1f), Turn(0.75f, -0.1f), c);
+                DrawTriangle(Turn(-0.25f, -0.15f), Turn(-0.25f, 0.85f), Turn(0.25f, 0.85f), c);
+                DrawTriangle(Turn(-0.25f, -0.15f), Turn(0.25f, 0.85f), Turn(0.25f, -0.15f), c);
+                break;
+            }
             case "coin":
                 DrawCircleV(centre, s, new RColor((byte)240, (byte)190, (byte)50, c.A));
                 DrawRing(centre, s * 0.7f, s * 0.8f, 0f, 360f, 32, new RColor((byte)200, (byte)150, (byte)30, c.A));

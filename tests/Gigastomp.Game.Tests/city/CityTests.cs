@@ -206,6 +206,33 @@ public class CityTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0.7f, 0.7f)]
+    public void The_edge_keeps_a_walking_monster_inside_the_play_area(float x, float z)
+    {
+        var monster = new GameObject("Monster");
+        var walk = monster.AddComponent<CharacterMovement>();
+        walk.Radius = BodyRadius;
+        walk.Height = 8f;
+        // From the ring street, straight out and on well past where the ground ends.
+        var dir = Vector3.Normalize(new Vector3(x, 0f, z));
+        float ring = CityData.Blocks * CityData.Pitch / 2f;
+        monster.Transform.Position = dir * (ring / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z)));
+        for (int i = 0; i < 400; i++) walk.Move(dir * 2f);
+
+        var at = monster.Transform.Position;
+        Assert.True(city.PlayArea.Contains(at), $"walked out to {at}");
+        Assert.True(city.Bounds.Contains(at));
+        Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) > city.PlayArea.MaxX - BodyRadius - 1f, $"stopped short at {at}");
+        // Rays and the camera's sweep pass the edge: only walking bodies meet it.
+        var from = at + new Vector3(0f, 4f, 0f);
+        Assert.False(Physics.Raycast(from, dir, 50f, LayerMask.DefaultRaycastLayers));
+    }
+
     [Fact]
     public void Every_unit_spawn_point_lies_beyond_the_city_edge_with_a_way_to_the_centre()
     {
@@ -218,6 +245,7 @@ public class CityTests : GameTest
             Assert.DoesNotContain(city.Streets, s => s.Contains(at));
             Assert.True(MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Z)) >= edge, $"{spawn.GameObject.Name} at {at} is not beyond the edge");
             Assert.True(Vector3.Dot(Mathx.Flat(spawn.Forward), -Vector3.Normalize(Mathx.Flat(at))) > 0.5f, "it faces into the city");
+            if (at.Y > 1f) continue;   // aircraft fly straight in over the edge
             Assert.Equal(NavPathStatus.Complete, World.Navigation.FindPath(at, city.Centre.Position, 2f, path));
             Assert.True(Vector3.Distance(path[path.Count - 1], city.Centre.Position) < 1f);
         }

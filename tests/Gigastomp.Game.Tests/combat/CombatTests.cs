@@ -52,7 +52,7 @@ public class CombatTests : ArenaTest
         Host.Frame();
 
         Assert.Equal(2000, Gsh.DamageNumber);
-        Assert.Equal("2000", label.Text);
+        Assert.Equal("2,000", label.Text);
         Assert.Equal(7000, Services.Prefs.GetInt(PrefKeys.TotalDamage));
         Assert.True(label.Transform.LocalScale.X > 1f);
         Host.RunFor(0.5f);

@@ -72,7 +72,7 @@ public class GameplayControllerTests : MatchTest
         bool timed = mode != GameConstants.VSMode;
 
         Assert.DoesNotContain(Events, e => e.StartsWith("UI_Progression_StartLevel", StringComparison.Ordinal));
-        Assert.Equal(timed, Active(Gsh.Gameplay_Timer));
+        Assert.True(Active(Gsh.Gameplay_Timer));
         Assert.Equal(timed ? 300f : 120f, Scene.Timer.time);
         Assert.Equal(!timed, Active(Gsh.VSModeCharacters[0]));
 

@@ -152,6 +152,62 @@ public class CameraTests : ArenaTest
         Assert.Equal(-7.5f, nearPlane, 2);
     }
 
+    /// <summary>A building: its collider (tagged "Building") and a mesh of the same box, or a taller mesh above it.</summary>
+    private static MeshRenderer Building(string name, Vector3 at, Vector3 size, Vector3? partAt = null, Vector3? partSize = null)
+    {
+        var body = new GameObject(name) { Tag = "Building" };
+        body.Transform.Position = at;
+        body.AddComponent<BoxCollider>().Size = size;
+        var part = new GameObject(name + " part", parent: body.Transform);
+        part.Transform.Position = partAt ?? at;
+        part.Transform.LocalScale = partSize ?? size;
+        return part.AddComponent<MeshRenderer>();
+    }
+
+    [Theory]
+    [InlineData(0f, 2.8f)]      // without a least distance the camera ends up in the monster's back
+    [InlineData(8f, 8f)]
+    public void A_wall_close_behind_pulls_the_camera_in_no_nearer_than_the_least_distance_and_is_hidden(float least, float expected)
+    {
+        orbit.Transform.LocalRotation = Quaternion.Identity;   // looking along +Z, level
+        orbit.FocusRadius = 0f;
+        orbit.MinDistance = least;
+        orbit.HideObstructions = true;
+        var wall = Building("Wall", new Vector3(0f, 4f, -3f), new Vector3(20f, 20f, 1f));
+        Host.Frame();
+
+        float distance = Vector3.Distance(orbit.Transform.Position, focus.Transform.Position);
+        Assert.Equal(expected, distance, 1);
+        Assert.Equal(least > 0f, wall.Hidden);   // it stands between the camera and the monster
+
+        // The way clears: it shows again once it has been out of the way for a moment, not at once.
+        wall.Transform.Parent!.Position = new Vector3(40f, 4f, -3f);
+        Host.Frame();
+        Assert.Equal(least > 0f, wall.Hidden);
+        Host.RunFor(0.5f);
+        Assert.False(wall.Hidden);
+        Assert.Equal(20f, Vector3.Distance(orbit.Transform.Position, focus.Transform.Position), 1);
+    }
+
+    [Fact]
+    public void A_thin_part_without_a_collider_in_the_line_of_sight_is_hidden_and_its_neighbours_are_not()
+    {
+        orbit.FocusRadius = 0f;
+        orbit.HideObstructions = true;
+        orbit.MinDistance = 8f;
+        // A low hall under the line of sight with a tall stack rising through it, and one beside the line.
+        var stack = Building("Hall", new Vector3(0f, 1f, -8f), new Vector3(4f, 2f, 4f), new Vector3(0f, 10f, -8f), new Vector3(0.6f, 20f, 0.6f));
+        var beside = Building("Other", new Vector3(12f, 1f, -8f), new Vector3(4f, 2f, 4f), new Vector3(12f, 10f, -8f), new Vector3(0.6f, 20f, 0.6f));
+        Host.Frame();
+
+        Assert.Equal(orbit.Distance, Vector3.Distance(orbit.Transform.Position, focus.Transform.Position), 1);   // nothing to pull in at
+        Assert.True(stack.Hidden);
+        Assert.False(beside.Hidden);
+
+        orbit.GameObject.SetActive(false);   // another rig takes over: nothing stays hidden
+        Assert.False(stack.Hidden);
+    }
+
     [Fact]
     public void The_camera_button_switches_rigs_and_a_second_press_returns_to_the_normal_one()
     {

@@ -182,7 +182,7 @@ public sealed class SceneFlowTests : SceneTest
         Assert.True(Active(Gsh.currentLevelModel!.timerScript!.GameObject));
         Assert.True(Active(Gsh.Players[3]));
         Assert.Equal(mode == GameConstants.VSMode, Active(Gsh.VSModeCharacters[GameConstants.CurrentOpponentCharacter]));
-        Assert.Equal(mode != GameConstants.VSMode, Active(Gsh.Gameplay_Timer));
+        Assert.True(Active(Gsh.Gameplay_Timer));   // the clock decides every mode, VS too
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class City
     /// <summary>The ground the city stands on: the whole city and a wide margin.</summary>
     public required CityRect Bounds { get; init; }
 
+    /// <summary>Where the monsters can go: the city and a strip of countryside, walled in at its edge.</summary>
+    public required CityRect PlayArea { get; init; }
+
     public List<CityBuilding> Buildings { get; } = new();
 
     /// <summary>The paved street surfaces, avenues and side streets alike.</summary>

@@ -27,6 +27,7 @@ public static class CityBuilder
         var root = new GameObject(world, "City") { IsStatic = true };
         float half = Blocks * Pitch / 2f + AvenueWidth / 2f;
         float outer = half + CountrysideMargin;
+        float edge = half + PlayAreaMargin;
 
         var centre = Marker(root.Transform, "CityCentre", Vector3.Zero, 0f);
         var waypoints = new GameObject(world, "Waypoints", true, root.Transform);
@@ -35,6 +36,7 @@ public static class CityBuilder
             Root = root,
             Seed = seed,
             Bounds = new CityRect(-outer, -outer, outer, outer),
+            PlayArea = new CityRect(-edge, -edge, edge, edge),
             Centre = centre,
             Waypoints = waypoints,
             FreeModeSpawnPoint = Marker(root.Transform, "FreeModeSpawnPoint", Vector3.Zero, 0f),
@@ -43,6 +45,8 @@ public static class CityBuilder
         };
 
         Ground(root.Transform, half, outer);
+        // Its own random numbers: the edge leaves the city's layout as the seed made it.
+        Edge(root.Transform, edge, outer, new Random(seed + 1));
         Streets(root.Transform, city, half);
 
         // Blocks: fixed uses first, then towers or houses by district; level starts and parts need towers.
@@ -92,6 +96,55 @@ public static class CityBuilder
         CityModels.Part(ground.Transform, "Countryside", Mesh.Plane, Countryside, new(0f, -0.03f, 0f), new(outer * 2f, 1f, outer * 2f));
         CityModels.Part(ground.Transform, "Asphalt", Mesh.Plane, Asphalt, Vector3.Zero, new(half * 2f, 1f, half * 2f));
     }
+
+    /// <summary>
+    /// The edge of the play area: an unseen wall that stops whatever walks (on the layer rays and the camera pass
+    /// through), a low stone wall and a row of trees that show where it stands, and rolling hills beyond.
+    /// </summary>
+    private static void Edge(Transform parent, float edge, float outer, Random rng)
+    {
+        var world = parent.GameObject.World;
+        var root = new GameObject(world, "Edge", true, parent) { IsStatic = true };
+        float length = edge * 2f + EdgeWallThickness * 2f;
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float sign = side % 2 == 0 ? 1f : -1f;
+            var at = alongX ? new Vector3(0f, 0f, sign * edge) : new Vector3(sign * edge, 0f, 0f);
+            var wall = new GameObject(world, $"Edge wall {side}", true, root.Transform) { IsStatic = true, Layer = LayerMask.IgnoreRaycastLayer };
+            wall.Transform.LocalPosition = at + (alongX ? new Vector3(0f, 0f, sign * EdgeWallThickness / 2f) : new Vector3(sign * EdgeWallThickness / 2f, 0f, 0f));
+            var solid = wall.AddComponent<BoxCollider>();
+            solid.Size = alongX ? new Vector3(length, EdgeWallHeight, EdgeWallThickness) : new Vector3(EdgeWallThickness, EdgeWallHeight, length);
+            solid.Center = new Vector3(0f, EdgeWallHeight / 2f, 0f);
+
+            var stone = alongX ? new Vector3(length, 2.2f, 1.6f) : new Vector3(1.6f, 2.2f, length);
+            CityModels.Part(root.Transform, $"Edge stones {side}", Mesh.Box, EdgeStone, at + new Vector3(0f, 1.1f, 0f), stone);
+            var cap = alongX ? new Vector3(length, 0.4f, 2f) : new Vector3(2f, 0.4f, length);
+            CityModels.Part(root.Transform, $"Edge stones {side} cap", Mesh.Box, Sidewalk, at + new Vector3(0f, 2.4f, 0f), cap);
+            for (float u = -edge; u <= edge; u += EdgeTreeSpacing)
+            {
+                float off = 5f + (float)rng.NextDouble() * 4f;
+                var p = alongX ? new Vector3(u, 0f, sign * (edge + off)) : new Vector3(sign * (edge + off), 0f, u);
+                CityModels.Tree(root.Transform, $"Edge tree {side} {u:0}", p, rng);
+            }
+        }
+
+        // Hills around the whole horizon, low near the wall and rising beyond.
+        for (int k = 0; k < EdgeHills; k++)
+        {
+            float angle = k * MathF.Tau / EdgeHills + (float)rng.NextDouble() * 0.1f;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            // Out to the square's side in this direction, then a little beyond.
+            float reach = edge / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z));
+            float r = reach + 70f + (float)rng.NextDouble() * (outer - edge);
+            float w = 110f + (float)rng.NextDouble() * 90f, h = 24f + (float)rng.NextDouble() * 36f;
+            var hill = CityModels.Part(root.Transform, $"Hill {k}", Mesh.Sphere, Pick(rng, HillColors), dir * r, new Vector3(w, h * 2f, w * 0.8f),
+                yaw: angle * 180f / MathF.PI);
+            hill.CastsShadow = false;
+        }
+    }
+
+    private static T Pick<T>(Random rng, T[] from) => from[rng.Next(from.Length)];
 
     /// <summary>Street lines both ways: markings along each line, zebra crossings at the inner crossings.</summary>
     private static void Streets(Transform parent, City city, float half)

@@ -32,6 +32,20 @@ public static class CityData
     /// <summary>Open grass beyond the outer ring street.</summary>
     public const float CountrysideMargin = 150f;
 
+    // ---- the edge of the play area -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Countryside beyond the outer ring street that is still in play; the edge wall stands there, behind the
+    /// units' depots (32 out, 20 across), so the depots and their gates lie inside it.
+    /// </summary>
+    public const float PlayAreaMargin = 50f;
+    public const float EdgeWallHeight = 60f;
+    public const float EdgeWallThickness = 4f;
+    public const float EdgeTreeSpacing = 14f;
+    public const int EdgeHills = 28;
+    public static readonly Color EdgeStone = Color.FromHex(0x8C8577);
+    public static readonly Color[] HillColors = [Color.FromHex(0x6F9A4E), Color.FromHex(0x7DA657), Color.FromHex(0x628C47)];
+
     // ---- what stands on the blocks ---------------------------------------------------------------------
 
     public enum BlockUse { Towers, Houses, Park, Plaza, PowerStation, Hospital }

@@ -27,6 +27,8 @@ public sealed class LevelCityObjectives : Behaviour
         // Only the station's own fall counts: the buildings beside it raise their objective event when a rampage
         // knocks them down on their own, and that must not complete the level while the station stands.
         Station?.ObjectiveCompleteEvent.AddListener(model.LevelCompleteEvent);
+        // The minimap and the HUD point the way to it.
+        if (Station?.Root.GetComponent<MinimapMarker>() is { } marker) marker.Objective = true;
 
         if (TowersForStar1)
         {

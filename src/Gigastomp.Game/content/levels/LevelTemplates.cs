@@ -88,6 +88,30 @@ public static class LevelTemplates
         r.Color = LevelMarkers.Glow.WithAlpha(0.55f);
         r.Emissive = 1f;
         r.CastsShadow = false;
+        beacon.AddComponent<ObjectiveBeacon>().Target = target.Root;
+    }
+}
+
+/// <summary>Keeps a beacon over its target building and takes it away once the building is down.</summary>
+public sealed class ObjectiveBeacon : Behaviour
+{
+    public GameObject? Target;
+    [NonSerialized] private Vector3 offset;
+    [NonSerialized] private bool placed;
+
+    public override void LateUpdate()
+    {
+        if (!Target.IsAlive() || !Target!.ActiveInHierarchy)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (!placed)
+        {
+            offset = Transform.Position - Target.Transform.Position;
+            placed = true;
+        }
+        Transform.Position = Target.Transform.Position + offset;
     }
 }
 

@@ -17,6 +17,9 @@ public static class MonsterTuning
     public const float TopDownDistance = 60f;
     public const float TopDownPitch = 70f;
 
+    /// <summary>The orbit camera pulls in no nearer than this, clear of the largest monster's body.</summary>
+    public const float CameraMinDistance = 16f;
+
     /// <summary>The rampage strike volume in front of the monster: size and centre.</summary>
     public static readonly Vector3 RampageVolume = new(24f, 12f, 20f);
     public static readonly Vector3 RampageVolumeCentre = new(0f, 6f, 10f);
@@ -130,6 +133,8 @@ public static class MonsterRoster
         orbit.MaxVerticalAngle = maxPitch;
         orbit.OrbitAngles = new Vector2(pitch, 0f);
         orbit.ObstructionMask = LayerMask.DefaultRaycastLayers;
+        orbit.MinDistance = MonsterTuning.CameraMinDistance;
+        orbit.HideObstructions = true;
         var behind = go.AddComponent<StartBehind>();
         behind.Orbit = orbit;
         behind.Monster = player.Transform;

@@ -52,6 +52,9 @@ public static class Rivals
             health.RivalName = Spaced(name).ToUpperInvariant();
             health.DeathDust = dust;
             health.ObjectiveCompleteEvent.AddListener(gsh.levelCompleteCalled);
+            var marker = rival.AddComponent<MinimapMarker>();
+            marker.Kind = MinimapMarkerKind.Rival;
+            marker.Objective = true;
 
             gsh.VSModeCharacters.Add(rival);
         }

@@ -49,6 +49,7 @@ public static class HudBuilder
     {
         var hud = new Hud { Root = Ui.Cover(canvas, "HUD") };
         var root = hud.Root;
+        canvas.AddComponent<TextFloor>();
 
         // Overlays sit under the controls.
         hud.RampageAttack_Bg = Ui.Cover(root, "RampageAttack_Bg", active: false);
@@ -57,6 +58,7 @@ public static class HudBuilder
         var pain = Ui.Cover(root, "PainFadeImage", active: false);
         hud.PainFadeImage = Ui.Paint(pain, Theme.Pain, ImageShape.Rectangle);
 
+        BuildObjectivePointer(root);
         BuildMeters(hud, root);
         BuildMinimap(hud, root);
         BuildTimerAndStars(hud, root);
@@ -64,6 +66,7 @@ public static class HudBuilder
         BuildRival(hud, root);
         BuildMovement(hud, root);
         BuildActions(hud, root);
+        BuildMissionCard(root);
         BuildRewardedOffer(hud, root);
         return hud;
     }
@@ -96,15 +99,46 @@ public static class HudBuilder
         hud.Minimap.MapRadius = size * 0.5f - 16f;
     }
 
+    /// <summary>The marker over the level's target, under every panel of the HUD.</summary>
+    private static void BuildObjectivePointer(GameObject root)
+    {
+        var node = Ui.Node(root, "Objective pointer", Ui.Centre, Vector2.Zero, new Vector2(72f, 72f));
+        var pointer = node.AddComponent<ObjectivePointer>();
+        pointer.Arrow = Ui.Paint(node, Theme.Gold, ImageShape.Circle);
+        pointer.Arrow.Icon = "arrow";
+        pointer.Distance = Ui.Text(node, "Objective distance", "", Ui.Bottom, new Vector2(0f, 46f), new Vector2(420f, 40f), 30f, Theme.Gold, bold: true, outline: true);
+    }
+
     private static void BuildTimerAndStars(Hud hud, GameObject root)
     {
-        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 132f), new Vector2(280f, 96f)).GameObject;
+        // The clock fits between the top panels in any window; the star goals, wider, go under all of them.
+        hud.Gameplay_Timer = Ui.Panel(root, "Gameplay_Timer", Ui.Top, new Vector2(0f, 32f), new Vector2(280f, 96f)).GameObject;
         Ui.Text(hud.Gameplay_Timer, "Timer caption", "TIME", Ui.Top, new Vector2(0f, 8f), new Vector2(200f, 24f), Theme.Caption, Theme.TextDim, bold: true);
         hud.timerText = Ui.Text(hud.Gameplay_Timer, "timerText", "00:00", Ui.Bottom, new Vector2(0f, -10f), new Vector2(260f, 60f), 52f, Theme.Text, bold: true);
 
-        var stars = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 36f), new Vector2(260f, 84f), Theme.Bar, 42f).GameObject;
+        // Each star goal of the level: its star, lit once earned, and its count so far.
+        var panel = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 196f), new Vector2(260f, 84f), Theme.Bar, 42f);
+        var progress = panel.GameObject.AddComponent<StarGoalProgress>();
+        progress.Panel = panel.GameObject.GetComponent<RectLayout>();
         for (int i = 0; i < 3; i++)
-            hud.Objective_Stars.Add(Ui.Star(stars, $"Objective_Star{i + 1}", new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 80f, 0f), 64f, Theme.Gold, lit: false));
+        {
+            var entry = Ui.Node(panel.GameObject, $"Star goal {i + 1}", Ui.Centre, Vector2.Zero, new Vector2(progress.EntryWidth, 84f));
+            hud.Objective_Stars.Add(Ui.Star(entry, $"Objective_Star{i + 1}", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 64f, Theme.Gold, lit: false));
+            progress.Counts.Add(Ui.Text(entry, $"Star goal count {i + 1}", "", new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(160f, 60f), 30f, Theme.Text, TextAlign.Left, bold: true));
+            progress.Entries.Add(entry.GetComponent<RectLayout>()!);
+        }
+    }
+
+    /// <summary>A one-line goal across the top of the view when a free, challenge or VS match begins.</summary>
+    private static void BuildMissionCard(GameObject root)
+    {
+        // Between the minimap and the score panel's column, under the clock.
+        var card = Ui.Panel(root, "Mission card", Ui.Top, new Vector2(0f, 196f), new Vector2(1180f, 84f), Theme.Bar, 42f).GameObject;
+        var group = card.AddComponent<ControlGroup>();
+        group.Alpha = 0f;
+        var mission = card.AddComponent<MissionCard>();
+        mission.Group = group;
+        mission.Line = Ui.Text(card, "Mission card text", "", Ui.Centre, Vector2.Zero, new Vector2(1140f, 70f), 34f, Theme.Gold, bold: true, outline: true);
     }
 
     private static void BuildScore(Hud hud, GameObject root)
@@ -148,8 +182,8 @@ public static class HudBuilder
         hud.Joystick = pad.AddComponent<Joystick>();
         hud.Joystick.Radius = 90f;
         hud.Joystick.Knob = knob.GetComponent<RectLayout>();
-        var hint = Ui.Panel(left, "Movement hint", Ui.Top, new Vector2(0f, -40f), new Vector2(380f, 44f), Theme.Bar, 22f).GameObject;
-        Ui.Text(hint, "Movement hint text", "WASD  move    drag  look", Ui.Centre, Vector2.Zero, new Vector2(360f, 40f), Theme.Caption, Theme.TextDim, bold: true);
+        var hint = Ui.Panel(left, "Movement hint", Ui.TopLeft, new Vector2(-24f, -56f), new Vector2(480f, 52f), Theme.Bar, 26f).GameObject;
+        Ui.Text(hint, "Movement hint text", "WASD: move    Drag: look", Ui.Centre, Vector2.Zero, new Vector2(460f, 48f), Theme.Caption, Theme.TextDim, bold: true);
     }
 
     private static void BuildActions(Hud hud, GameObject root)
@@ -157,21 +191,21 @@ public static class HudBuilder
         var right = Ui.Node(root, "Action controls", Ui.BottomRight, new Vector2(-50f, -50f), new Vector2(560f, 460f));
         hud.gpButtons.Add(right);
 
-        hud.Attack1 = Ui.RoundButton(right, "Attack1", "HIT", "SMASH", Ui.BottomRight, new Vector2(-20f, -40f), 220f, Theme.Accent);
+        hud.Attack1 = Ui.RoundButton(right, "Attack1", "HIT", "", Ui.BottomRight, new Vector2(-20f, -40f), 220f, Theme.Accent);
 
-        hud.Attack3 = Ui.RoundButton(right, "Attack3", "HARD", "HEAVY", Ui.BottomRight, new Vector2(-270f, -30f), 150f, Theme.Danger);
+        hud.Attack3 = Ui.RoundButton(right, "Attack3", "HARD", "", Ui.BottomRight, new Vector2(-270f, -30f), 150f, Theme.Danger);
         hud.HardAttackBtnFillImage = Cooldown(hud.Attack3.GameObject, "HardAttackBtnFillImage");
 
-        hud.SpeedBtn = Ui.RoundButton(right, "SpeedBtn", "RUN", "SPEED", Ui.BottomRight, new Vector2(-60f, -300f), 130f, Theme.Confirm);
+        hud.SpeedBtn = Ui.RoundButton(right, "SpeedBtn", "RUN", "", Ui.BottomRight, new Vector2(-60f, -320f), 130f, Theme.Confirm);
         hud.SpeedBtnFillImage = Cooldown(hud.SpeedBtn.GameObject, "SpeedBtnFillImage");
 
-        hud.CameraBtn = Ui.RoundButton(right, "CameraBtn", "CAM", "VIEW", Ui.BottomRight, new Vector2(-440f, -230f), 100f, Theme.Neutral);
+        hud.CameraBtn = Ui.RoundButton(right, "CameraBtn", "CAM", "", Ui.BottomRight, new Vector2(-470f, -250f), 100f, Theme.Neutral);
 
         // The rampage button appears over the cluster when the rage bar fills.
         hud.RampageAttackButton = Ui.Node(right, "RampageAttackButton", Ui.BottomRight, new Vector2(-250f, -230f), new Vector2(170f, 170f), active: false);
         var glow = Ui.Paint(Ui.Cover(hud.RampageAttackButton, "Rampage glow"), new UiColor(255, 198, 46, 90), ImageShape.Circle);
         glow.GameObject.GetComponent<RectLayout>()!.Stretch(-18f, -18f, -18f, -18f);
-        hud.RampageBtn = Ui.RoundButton(hud.RampageAttackButton, "RampageBtn", "RAGE", "RAMPAGE", Ui.Centre, Vector2.Zero, 170f, Theme.Rage);
+        hud.RampageBtn = Ui.RoundButton(hud.RampageAttackButton, "RampageBtn", "RAGE", "", Ui.Centre, Vector2.Zero, 170f, Theme.Rage);
         hud.RampageBtn.GameObject.AddComponent<Pulse>();
 
         // Offer a rampage for a video while it is not earned.

@@ -100,6 +100,7 @@ public static class ScreensBuilder
         }
         s.ObjDialogueOk_Btn = Ui.Button(card, "ObjDialogueOk_Btn", "LET'S STOMP", Ui.Bottom, new Vector2(0f, -44f), new Vector2(440f, 110f), Theme.Confirm);
         s.ObjDialogueOk_Btn.IsCancel = true;
+        FadeBackdrop(s.objDialoug, s.Dialogue_Objective);
     }
 
     private static void BuildSkip(Screens s, GameObject canvas)
@@ -122,6 +123,7 @@ public static class ScreensBuilder
         s.Pause_LowerBar = Ui.Animate(bar, ViewTransition.SlideFromBottom);
         s.PauseHome = Ui.Button(bar, "home", "HOME", Ui.Centre, new Vector2(-220f, 0f), BarButton, Theme.Neutral);
         s.PauseRestart = Ui.Button(bar, "restartGame", "RESTART", Ui.Centre, new Vector2(220f, 0f), BarButton, Theme.Accent);
+        FadeBackdrop(s.pauseScreen, s.Pause_Dialogue, s.Pause_LowerBar);
     }
 
     private static void BuildComplete(Screens s, GameObject canvas)
@@ -130,7 +132,7 @@ public static class ScreensBuilder
         Jingle(s.completeScreen, sm => sm.PlayLevelCompleteMusic());
         var card = Card(s.completeScreen, "Complete_Dialogue", CardSize);
         s.Complete_Dialogue = Ui.Animate(card, ViewTransition.Scale);
-        Ribbon(card, "Complete ribbon", "LEVEL COMPLETE", Theme.Confirm);
+        var title = Ribbon(card, "Complete ribbon", "LEVEL COMPLETE", Theme.Confirm);
         s.Complete_HighilitedStars = BigStars(card, "Complete_Star");
         s.CompleteSummary = Summary(card, "Complete summary", withReward: true);
 
@@ -139,6 +141,9 @@ public static class ScreensBuilder
         s.CompleteHome = Ui.Button(bar, "home", "HOME", Ui.Centre, new Vector2(-420f, 0f), BarButton, Theme.Neutral);
         s.CompleteMonsters = Ui.Button(bar, "Monsters", "MONSTERS", Ui.Centre, Vector2.Zero, BarButton, Theme.Neutral);
         s.CompleteNext = Ui.Button(bar, "next", "NEXT", Ui.Centre, new Vector2(420f, 0f), BarButton, Theme.Confirm, icon: "play");
+        var end = Titled(s.completeScreen, card, title, "Complete", completed: true);
+        end.NextCaption = s.CompleteNext.Transform.Find("next caption")?.GameObject.GetComponent<Label>();
+        FadeBackdrop(s.completeScreen, s.Complete_Dialogue, s.Complete_LowerBar);
     }
 
     private static void BuildFailed(Screens s, GameObject canvas)
@@ -147,7 +152,7 @@ public static class ScreensBuilder
         Jingle(s.failedScreen, sm => sm.PlayLevelFailMusic());
         var card = Card(s.failedScreen, "Fail_Dialogue", CardSize);
         s.Fail_Dialogue = Ui.Animate(card, ViewTransition.Scale);
-        Ribbon(card, "Fail ribbon", "LEVEL FAILED", Theme.Danger);
+        var title = Ribbon(card, "Fail ribbon", "LEVEL FAILED", Theme.Danger);
         s.Fail_HighilitedStars = BigStars(card, "Fail_Star");
         s.FailSummary = Summary(card, "Fail summary", withReward: false);
 
@@ -156,6 +161,8 @@ public static class ScreensBuilder
         s.FailHome = Ui.Button(bar, "home", "HOME", Ui.Centre, new Vector2(-420f, 0f), BarButton, Theme.Neutral);
         s.FailMonsters = Ui.Button(bar, "Monsters", "MONSTERS", Ui.Centre, Vector2.Zero, BarButton, Theme.Neutral);
         s.FailRestart = Ui.Button(bar, "restartGame", "RETRY", Ui.Centre, new Vector2(420f, 0f), BarButton, Theme.Accent);
+        Titled(s.failedScreen, card, title, "Fail", completed: false);
+        FadeBackdrop(s.failedScreen, s.Fail_Dialogue, s.Fail_LowerBar);
     }
 
     private static GameObject Card(GameObject screen, string name, Vector2 size)
@@ -167,10 +174,29 @@ public static class ScreensBuilder
         return card;
     }
 
-    private static void Ribbon(GameObject card, string name, string text, UiColor color)
+    private static Label Ribbon(GameObject card, string name, string text, UiColor color)
     {
         var ribbon = Ui.Panel(card, name, Ui.Top, new Vector2(0f, -44f), new Vector2(620f, 96f), color, 48f).GameObject;
-        Ui.Text(ribbon, name + " text", text, Ui.Centre, Vector2.Zero, new Vector2(600f, 90f), Theme.Heading, Theme.Text, bold: true, outline: true);
+        return Ui.Text(ribbon, name + " text", text, Ui.Centre, Vector2.Zero, new Vector2(600f, 90f), Theme.Heading, Theme.Text, bold: true, outline: true);
+    }
+
+    /// <summary>The end screen's title by mode, and the line that stands where a story level shows its stars.</summary>
+    private static EndScreenTitle Titled(GameObject screen, GameObject card, Label ribbon, string prefix, bool completed)
+    {
+        var title = screen.AddComponent<EndScreenTitle>();
+        title.Completed = completed;
+        title.Ribbon = ribbon;
+        title.Stars = card.Transform.Find(prefix + "_Star row")!.GameObject;
+        title.Subtitle = Ui.Text(card, prefix + " subtitle", "", Ui.Top, new Vector2(0f, 120f), new Vector2(900f, 90f), Theme.Heading, Theme.Text, bold: true);
+        return title;
+    }
+
+    /// <summary>The screen's dimming comes and goes with its panels.</summary>
+    private static void FadeBackdrop(GameObject screen, params AnimatedView[] views)
+    {
+        var fade = screen.AddComponent<BackdropFade>();
+        fade.Backdrop = screen.GetComponent<Image>();
+        fade.Views = [.. views];
     }
 
     private static List<GameObject> BigStars(GameObject card, string prefix)

@@ -105,8 +105,9 @@ public static class Ui
         ring.RingThickness = MathF.Max(4f, diameter * 0.04f);
         if (icon != null) Paint(Cover(go, name + " icon"), Theme.IconOnly, ImageShape.Circle).Icon = icon;
         else Text(go, name + " glyph", glyph, Centre, Vector2.Zero, new Vector2(diameter, diameter), diameter * 0.3f, Theme.Text, bold: true, outline: true);
+        // The caption goes over the disc: under it the host draws the button's key.
         if (caption.Length > 0)
-            Text(go, name + " caption", caption, Bottom, new Vector2(0f, 34f), new Vector2(diameter + 80f, 36f), Theme.Caption, Theme.Text, bold: true, outline: true);
+            Text(go, name + " caption", caption, Top, new Vector2(0f, -40f), new Vector2(diameter + 80f, 36f), Theme.Caption, Theme.Text, bold: true, outline: true);
         return button;
     }
 

@@ -3,7 +3,7 @@ using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.UI;
 
-/// <summary>Shows the first letter of the selected monster's name.</summary>
+/// <summary>Shows the initials of the selected monster's name, one per word ("DemonLord" DL, "Hydra" H).</summary>
 public sealed class MonsterBadge : Behaviour
 {
     public Label? Initial;
@@ -11,7 +11,14 @@ public sealed class MonsterBadge : Behaviour
     public override void OnEnable()
     {
         int index = Math.Clamp(GameConstants.CurrentSelectedCharacter, 0, RosterData.Count - 1);
-        if (Initial != null) Initial.Text = RosterData.Monsters[index].Name[..1];
+        if (Initial != null) Initial.Text = Initials(RosterData.Monsters[index].Name);
+    }
+
+    /// <summary>The capitals of a name written in joined words; its first letter when it has none.</summary>
+    public static string Initials(string name)
+    {
+        var caps = new string(name.Where(char.IsUpper).ToArray());
+        return caps.Length > 0 ? caps : name[..1].ToUpperInvariant();
     }
 }
 
@@ -96,4 +103,198 @@ public sealed class RewardedOfferToggle : Behaviour
         bool available = Services.Ads.IsRewardedAvailable(Placement);
         if (Offer.ActiveSelf != available) Offer.SetActive(available);
     }
+}
+
+/// <summary>
+/// Keeps every label under its canvas at least <see cref="MinPixels"/> tall on screen, so small captions stay
+/// readable in a small window; at larger sizes each label keeps the size it was built with.
+/// </summary>
+public sealed class TextFloor : Behaviour
+{
+    public float MinPixels = 17f;
+    [NonSerialized] private readonly Dictionary<Label, float> built = new();
+    [NonSerialized] private float appliedScale = -1f;
+
+    public override void LateUpdate()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null || canvas.Scale <= 0f || canvas.Scale == appliedScale) return;
+        appliedScale = canvas.Scale;
+        foreach (var label in GameObject.GetComponentsInChildren<Label>(true))
+        {
+            if (!built.TryGetValue(label, out float size)) built[label] = size = label.FontSize;
+            label.FontSize = FloorFor(size, canvas.Scale, MinPixels);
+        }
+    }
+
+    /// <summary>The reference size that draws a label of <paramref name="size"/> at no fewer than <paramref name="minPixels"/>.</summary>
+    public static float FloorFor(float size, float scale, float minPixels) => MathF.Max(size, minPixels / scale);
+}
+
+/// <summary>
+/// Fades a modal screen's dimmed backdrop with its panels, so the dimming leaves as the panels go instead of
+/// lingering until the screen is switched off.
+/// </summary>
+public sealed class BackdropFade : Behaviour
+{
+    public Image? Backdrop;
+    public List<AnimatedView> Views = [];
+    [NonSerialized] private byte alpha;
+
+    public override void Awake()
+    {
+        if (Backdrop != null) alpha = Backdrop.Color.A;
+    }
+
+    public override void LateUpdate()
+    {
+        if (Backdrop == null) return;
+        float shown = 0f;
+        foreach (var v in Views)
+            if (v.IsAlive() && v.GameObject.ActiveInHierarchy) shown = MathF.Max(shown, v.ShownAmount);
+        Backdrop.Color = Backdrop.Color with { A = (byte)MathF.Round(alpha * shown * shown * (3f - 2f * shown)) };
+    }
+}
+
+/// <summary>
+/// The HUD's objective stars with each star goal's progress beside its star ("TOWERS 1/3"). Only the goals the
+/// level has are shown, centred; a match without star goals shows none.
+/// </summary>
+public sealed class StarGoalProgress : Behaviour
+{
+    /// <summary>One node per star slot: the star and its count.</summary>
+    public List<RectLayout> Entries = [];
+    public List<Label> Counts = [];
+    public RectLayout? Panel;
+    public float EntryWidth = 290f;
+    public static readonly string[] Captions = ["TOWERS", "HOUSES", ""];
+
+    public override void LateUpdate()
+    {
+        var model = GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh!.currentLevelModel : null;
+        int shown = 0;
+        for (int i = 0; i < Entries.Count; i++)
+        {
+            var goal = model != null ? Goal(model, i) : null;
+            Entries[i].GameObject.SetActive(goal != null);
+            if (goal is not var (done, need)) continue;
+            shown++;
+            if (i < Counts.Count) Counts[i].Text = Text(i, done, need);
+            if (i < Counts.Count) Counts[i].Color = done >= need ? Theme.Gold : Theme.Text;
+        }
+        float x = -(shown - 1) * EntryWidth * 0.5f;
+        foreach (var e in Entries)
+        {
+            if (!e.GameObject.ActiveSelf) continue;
+            e.Offset = new Vector2(x, 0f);
+            x += EntryWidth;
+        }
+        if (Panel != null)
+        {
+            Panel.Size = new Vector2(shown * EntryWidth + 30f, Panel.Size.Y);
+            Panel.GameObject.GetComponent<Image>()!.Enabled = shown > 0;
+        }
+    }
+
+    /// <summary>Buildings counted and needed for star goal <paramref name="index"/>, or null when the level has no such goal.</summary>
+    public static (int Done, int Need)? Goal(LevelModel_Handler model, int index) => index switch
+    {
+        0 when model.NumberOfBuildingsToDestroy_Sobj1 > 0 => (model.BuildingsDestroy_Sobj1, model.NumberOfBuildingsToDestroy_Sobj1),
+        1 when model.NumberOfBuildingsToDestroy_Sobj2 > 0 => (model.BuildingsDestroy_Sobj2, model.NumberOfBuildingsToDestroy_Sobj2),
+        _ => null,
+    };
+
+    public static string Text(int index, int done, int need) =>
+        $"{(index < Captions.Length ? Captions[index] : "")} {Math.Min(done, need)}/{need}".Trim();
+}
+
+/// <summary>
+/// A one-line card of the match's goal, shown for a few seconds when play begins in free, challenge and VS
+/// matches (story levels have their objective dialogue).
+/// </summary>
+public sealed class MissionCard : Behaviour
+{
+    public Label? Line;
+    public ControlGroup? Group;
+    public float Seconds = 5f;
+    public float FadeSeconds = 0.5f;
+    [NonSerialized] private bool started;
+    [NonSerialized] private float elapsed = -1f;
+
+    public static string? LineFor(int mode) => mode switch
+    {
+        GameConstants.FreeMode => "Smash as much as you can before the clock ends",
+        GameConstants.ChallengeMode => "Smash all you can before the clock ends. The army can kill you!",
+        GameConstants.VSMode => "Defeat the rival monster before the clock ends",
+        _ => null,
+    };
+
+    public override void Update()
+    {
+        var gsh = GameplayScript_Handler.gsh;
+        if (!started)
+        {
+            string? line = LineFor(GameConstants.CurrentGameMode);
+            bool playing = gsh.IsAlive() && gsh!.currentLevelModel != null && (gsh.loadingScreen == null || !gsh.loadingScreen.ActiveSelf);
+            if (line == null || !playing)
+            {
+                SetAlpha(0f);
+                return;
+            }
+            started = true;
+            elapsed = 0f;
+            if (Line != null) Line.Text = line;
+        }
+        if (elapsed < 0f) return;
+        elapsed += Time.UnscaledDeltaTime;
+        float t = elapsed < FadeSeconds ? elapsed / FadeSeconds : Math.Clamp((Seconds - elapsed) / FadeSeconds, 0f, 1f);
+        SetAlpha(t);
+        if (elapsed >= Seconds) elapsed = -1f;
+    }
+
+    private void SetAlpha(float a)
+    {
+        if (Group != null) Group.Alpha = a;
+    }
+}
+
+/// <summary>
+/// Titles an end screen for the mode that was played: story levels are complete or failed with their stars; free
+/// and challenge matches end on the clock or on the army; a VS match ends in victory or defeat.
+/// </summary>
+public sealed class EndScreenTitle : Behaviour
+{
+    public bool Completed;
+    public Label? Ribbon;
+    public Label? Subtitle;
+    public GameObject? Stars;
+    public Label? NextCaption;
+
+    public override void OnEnable()
+    {
+        var gsh = GameplayScript_Handler.gsh;
+        bool alive = !gsh.IsAlive() || gsh!.HelatBar_FillImage == null || gsh.HelatBar_FillImage.FillAmount > 0f;
+        var (title, subtitle) = For(GameConstants.CurrentGameMode, Completed, alive);
+        bool story = GameConstants.CurrentGameMode == GameConstants.StoryMode;
+        if (Ribbon != null) Ribbon.Text = title;
+        if (Subtitle != null)
+        {
+            Subtitle.Text = subtitle;
+            Subtitle.GameObject.SetActive(!story);
+        }
+        Stars?.SetActive(story);
+        if (NextCaption != null) NextCaption.Text = story ? "NEXT" : "AGAIN";
+    }
+
+    /// <summary>The ribbon and the line under it for a match of <paramref name="mode"/> that ended this way.</summary>
+    public static (string Title, string Subtitle) For(int mode, bool completed, bool alive) => (mode, completed) switch
+    {
+        (GameConstants.FreeMode, _) => ("TIME'S UP!", "The clock ran out on your rampage"),
+        (GameConstants.ChallengeMode, true) => ("YOU SURVIVED!", "The army could not stop you"),
+        (GameConstants.ChallengeMode, false) => ("DEFEATED", "The army brought you down"),
+        (GameConstants.VSMode, true) => ("VICTORY!", "The rival monster is down"),
+        (GameConstants.VSMode, false) => ("DEFEAT", alive ? "Time ran out and the rival still stands" : "The rival knocked you out"),
+        (_, true) => ("LEVEL COMPLETE", ""),
+        _ => ("LEVEL FAILED", ""),
+    };
 }

@@ -20,7 +20,7 @@ public static class UpgradeData
         new("THICK HIDE", "DAMAGE TAKEN -20%", "Enemy fire and rival blows hurt you 20% less.", 600, DamageTaken: 0.8f),
         new("HOT BLOOD", "RAGE BOOST +5", "Every building you smash fills 5% more rage.", 800, RageBonus: 5f),
         new("SHORT FUSE", "HARD ATTACK -3 S", "The hard attack is ready again 3 seconds sooner.", 1000, HardCooldownCut: 3f),
-        new("TITAN FURY", "ATTACK +10, RAGE BOOST +10", "10 more damage per blow, 10% more rage per smash.", 2000, AttackBonus: 10, RageBonus: 10f),
+        new("TITAN FURY", "ATTACK & RAGE +10", "10 more damage per blow, 10% more rage per smash.", 2000, AttackBonus: 10, RageBonus: 10f),
     ];
 
     public static int Count => Upgrades.Count;

@@ -12,7 +12,7 @@ namespace Gigastomp.Game.Content.UI.Menu;
 /// </summary>
 public static class UpgradeScreen
 {
-    private static readonly UiColor Dim = new(12, 15, 26, 250);
+    private static readonly UiColor Dim = new(12, 15, 26, 255);
     private const float RowHeight = 128f;
 
     public static void Build(GameObject canvas, MainMenuScriptHandler m, CharacterSelectionUIHandler page)

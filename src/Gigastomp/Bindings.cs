@@ -37,6 +37,7 @@ internal static class Bindings
         ("showLevelSelection", new[] { "ENTER", "PAD_A" }),
         ("Level1", new[] { "ENTER", "PAD_A" }),
         ("PlayBtn", new[] { "ENTER", "PAD_A" }),
+        ("BuyBtn", new[] { "ENTER", "PAD_A" }),
     };
 
     /// <summary>Shows frame timings and counts.</summary>

@@ -104,6 +104,26 @@ public sealed class GameScriptTests : IDisposable
         ThroughMenu("menu-story-by-keys.txt");
     }
 
+    [Fact]
+    public void A_player_buys_an_upgrade_and_the_monster_page_shows_its_bonus()
+    {
+        // With the first-start coins the balance is exactly the first upgrade's price.
+        int set = UpgradeData.Upgrades[0].Price - GameConstants.FirstTimeEntryCoins;
+        ThroughMenu("menu-buy-upgrade.txt", "UnlockedCharacter0=1", "TotalCoinsEarned=" + set);
+        var prefs = Prefs("menu-buy-upgrade.json");
+        Assert.Equal(1, prefs.GetProperty(GameConstants.Gorilla_UnlockUpgradePref + "0").GetInt32());
+        Assert.Equal(0, prefs.GetProperty(PrefKeys.TotalCoinsEarned).GetInt32());
+    }
+
+    [Fact]
+    public void The_first_achievement_pays_once_and_is_claimed_on_the_next_visit()
+    {
+        ThroughMenu("menu-claim-achievement.txt", "CheckForOnline1Minute=1");
+        var prefs = Prefs("menu-claim-achievement.json");
+        Assert.Equal(GameConstants.FirstTimeEntryCoins + 800, prefs.GetProperty(PrefKeys.TotalCoinsEarned).GetInt32());
+        Assert.Equal(1, prefs.GetProperty(GameConstants.OnlineFor1Minute_Btn).GetInt32());
+    }
+
     private JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(game.PathOf(name))).RootElement;
 
     private static bool HasActive(JsonElement dump, string name) =>

@@ -20,7 +20,7 @@ public sealed class CharacterSelectionUIHandler : Behaviour
     /// <summary>One upgrade screen per monster; children 1 and 2 of each are animated views.</summary>
     public List<GameObject> MonstersUpgradeScreen = [];
 
-    /// <summary>Bonus texts per monster until the upgrade manager provides them: attack, rage boost, all attack, all rage boost.</summary>
+    /// <summary>Bonus texts per monster when no upgrade manager is up: attack, rage boost, all attack, all rage boost.</summary>
     public List<string[]> UpgradeTexts = [];
 
     [NonSerialized] public int CurrentSelectedCharacter;
@@ -56,6 +56,10 @@ public sealed class CharacterSelectionUIHandler : Behaviour
         });
         Bind(BackFromUpgradeScreen, () => { Click(); StartRoutine(BackToUpgrade()); });
         ShowAttributes();
+        var usm = UpgradeScreensManager.Instance;
+        usm?.UpdateAttackUpgradeValues();
+        usm?.UpdateRageBoostUpgradeValues();
+        usm?.UpdateAllAttackUpgradeValues();
         StartRoutine(CheckMontsersUpgradeValues());
         ScrollState();
         CheckCharacterUnlockState();
@@ -117,8 +121,17 @@ public sealed class CharacterSelectionUIHandler : Behaviour
 
     private void ShowUpgradeTexts()
     {
-        if ((uint)CurrentSelectedCharacter >= (uint)UpgradeTexts.Count) return;
-        var t = UpgradeTexts[CurrentSelectedCharacter];
+        int c = CurrentSelectedCharacter;
+        if (UpgradeScreensManager.Instance is { } usm)
+        {
+            SetText(AttackUpgradeText, usm.ReturnCharacterUpgradeAttackPoint(c));
+            SetText(RageBoostUpgradeText, usm.ReturnCharacterUpgradeRageBoostPoint(c));
+            SetText(All_RageBoostUpgradeText, usm.ReturnCharacterUpgradeAllRageBoostPoint(c));
+            SetText(All_AttackUpgradeText, usm.ReturnCharacterUpgradeAllAttackPoint(c));
+            return;
+        }
+        if ((uint)c >= (uint)UpgradeTexts.Count) return;
+        var t = UpgradeTexts[c];
         SetText(AttackUpgradeText, t[0]);
         SetText(RageBoostUpgradeText, t[1]);
         SetText(All_RageBoostUpgradeText, t[3]);

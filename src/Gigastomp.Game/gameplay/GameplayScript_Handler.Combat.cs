@@ -73,10 +73,11 @@ public sealed partial class GameplayScript_Handler
         if (RageButtonRewardedDialogue != null && RageButtonRewardedDialogue.ActiveInHierarchy) HandleonRewardedVideoViewedSuccessfull();
     }
 
-    /// <summary>Hurts the monster (not in free mode). An empty bar ends the match as failed.</summary>
+    /// <summary>Hurts the monster (not in free mode), less with a bought hide upgrade. An empty bar ends the match as failed.</summary>
     public void PlayerDamage(float damageAmount)
     {
         if (Mode == GameConstants.FreeMode) return;
+        damageAmount *= MonsterUpgrades.Current.DamageTaken;
         health -= damageAmount;
         if (HelatBar_FillImage != null) HelatBar_FillImage.FillAmount -= damageAmount / CombatData.FullHealth;
         SetCameraShake(true);
@@ -93,10 +94,11 @@ public sealed partial class GameplayScript_Handler
         StartRoutine(PainFadeImageHanlde());
     }
 
-    /// <summary>Charges the rage bar by a percentage; a full bar grants the rampage.</summary>
+    /// <summary>Charges the rage bar by a percentage, plus the bought rage bonus; a full bar grants the rampage.</summary>
     public void RageBarHandler(float RageBarFillAmount)
     {
         if (RageBar_FillImage == null) return;
+        if (RageBarFillAmount > 0f) RageBarFillAmount += MonsterUpgrades.Current.RageBonus;
         RageBar_FillImage.FillAmount += RageBarFillAmount / 100f;
         if (RageBar_FillImage.FillAmount >= CombatData.RageFullAt) GrantRampage();
     }
@@ -145,8 +147,9 @@ public sealed partial class GameplayScript_Handler
         ExecuteSecondAttackCounter++;
         if (HardAttackBtn != null) HardAttackBtn.Interactable = false;
         HardAttackBtnFillImage?.GameObject.SetActive(true);
-        DrainOverlay(HardAttackBtnFillImage, CombatData.HardAttackCooldownSeconds, CurrentAttackController());
-        yield return Wait.ForSeconds(CombatData.HardAttackCooldownSeconds);
+        float cooldown = MathF.Max(0f, CombatData.HardAttackCooldownSeconds - MonsterUpgrades.Current.HardCooldownCut);
+        DrainOverlay(HardAttackBtnFillImage, cooldown, CurrentAttackController());
+        yield return Wait.ForSeconds(cooldown);
 
         if (HardAttackBtn != null) HardAttackBtn.Interactable = true;
         HardAttackBtnFillImage?.GameObject.SetActive(false);

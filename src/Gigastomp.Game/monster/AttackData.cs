@@ -1,6 +1,6 @@
 namespace Gigastomp.Game;
 
-/// <summary>The player monster's blows: damage, reach and the rampage charge. No upgrade changes them.</summary>
+/// <summary>The player monster's blows: damage, reach and the rampage charge, before bought upgrades (<see cref="UpgradeData"/>).</summary>
 public static class AttackData
 {
     public const int NormalBuildingDamage = 50;

@@ -134,8 +134,9 @@ public sealed class GorillaAttackController : Behaviour
             next = true;
         }
         blow = default;
-        Damage_Attack(AttackData.NormalBuildingDamage);
-        OpponentDamage(AttackData.NormalRivalDamage);
+        int bonus = MonsterUpgrades.Current.AttackBonus;
+        Damage_Attack(AttackData.NormalBuildingDamage + bonus);
+        OpponentDamage(AttackData.NormalRivalDamage + bonus);
         SecondAttack = next;
         StartRoutine(Land(hard: false, NormalStrikeTime));
     }
@@ -151,8 +152,9 @@ public sealed class GorillaAttackController : Behaviour
         if (gsh != null) StartRoutine(gsh.HardAttackBtnCoolDownTime());
         StartRoutine(WaitForAttack("Attack3", Attack3_Time));
         blow = default;
-        Damage_Attack(AttackData.HardBuildingDamage);
-        OpponentDamage(AttackData.HardRivalDamage);
+        int bonus = MonsterUpgrades.Current.AttackBonus;
+        Damage_Attack(AttackData.HardBuildingDamage + bonus);
+        OpponentDamage(AttackData.HardRivalDamage + bonus);
         StartRoutine(Land(hard: true, HardStrikeTime));
     }
 

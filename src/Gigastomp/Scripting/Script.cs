@@ -13,6 +13,7 @@ internal enum StepKind
     UntilActive,
     ExpectActive,
     ExpectInactive,
+    ExpectDisabled,
     ExpectText,
     Dump,
     Screenshot,
@@ -174,6 +175,9 @@ internal sealed class Script
             case "expect-inactive":
                 Count(w, 1, 1, "expect-inactive NAME");
                 return new ScriptStep(line, source, StepKind.ExpectInactive, Name: w[1]);
+            case "expect-disabled":
+                Count(w, 1, 1, "expect-disabled NAME");
+                return new ScriptStep(line, source, StepKind.ExpectDisabled, Name: w[1]);
             case "expect-text":
                 Count(w, 2, 2, "expect-text NAME TEXT (quote a text with spaces)");
                 return new ScriptStep(line, source, StepKind.ExpectText, Name: w[1], Text: w[2]);
@@ -187,7 +191,7 @@ internal sealed class Script
                 Count(w, 0, 0, "quit");
                 return new ScriptStep(line, source, StepKind.Quit);
             default:
-                throw new FormatException($"unknown step '{Word(w[0])}' (wait, frames, press, key, axis, until-active, expect-active, expect-inactive, expect-text, dump, screenshot, quit)");
+                throw new FormatException($"unknown step '{Word(w[0])}' (wait, frames, press, key, axis, until-active, expect-active, expect-inactive, expect-disabled, expect-text, dump, screenshot, quit)");
         }
     }
 

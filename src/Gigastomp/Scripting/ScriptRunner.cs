@@ -140,6 +140,10 @@ internal sealed class ScriptRunner(Script script, World world, IScriptHost host)
             case StepKind.ExpectInactive:
                 if (world.Find(s.Name) is { } active) error = $"'{active.Path}' is active";
                 return error == null;
+            case StepKind.ExpectDisabled:
+                if (world.Find(s.Name) == null) error = $"no object named '{s.Name}' is active";
+                else if (input.FindPressable(s.Name) != null) error = $"'{s.Name}' can be pressed";
+                return error == null;
             case StepKind.ExpectText:
             {
                 var go = world.Find(s.Name);

@@ -31,6 +31,7 @@ public static class MenuScene
         m.loadingDelayTime = LoadingDelaySeconds;
         var roster = hub.AddComponent<SelectedCharacterTraits>();
         roster.Configure(MonsterStage.Build(m));
+        hub.AddComponent<UpgradeScreensManager>().Configure(RosterData.Count, RosterData.UpgradeTexts);
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
         canvas.GetComponent<Canvas>()!.IsMenu = true;
@@ -41,6 +42,7 @@ public static class MenuScene
         VsScreen.Build(canvas, m);
         SettingsScreen.Build(canvas, m);
         DailyRewardScreen.Build(canvas, m);
+        AchievmentScreen.Build(canvas, m);
         TimeDialogue.Build(canvas, m);
         DifficultyDialogue.Build(canvas, m);
         PrivacyScreen.Build(canvas, m);

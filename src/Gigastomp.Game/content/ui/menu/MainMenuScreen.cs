@@ -30,7 +30,7 @@ public static class MainMenuScreen
         var (lower, lowerView) = MenuUi.Bar(m.mainMenu, "Menu_LowerBar", top: false, height: 160f);
         m.Menu_LowerBar = lowerView;
         MenuUi.Disabled(Ui.Button(lower, "ShowStoreScreen", "STORE", new Vector2(0f, 0.5f), new Vector2(40f, 0f), MenuUi.BarButton, Theme.Confirm).On(m.ShowStoreScreen));
-        MenuUi.Disabled(Ui.Button(lower, "ShowAchievmentScreen", "ACHIEVEMENTS", new Vector2(0f, 0.5f), new Vector2(370f, 0f), new Vector2(360f, 110f), Theme.Neutral).On(m.ShowAchievmentScreen));
+        Ui.Button(lower, "ShowAchievmentScreen", "ACHIEVEMENTS", new Vector2(0f, 0.5f), new Vector2(370f, 0f), new Vector2(360f, 110f), Theme.Neutral).On(m.ShowAchievmentScreen);
         Ui.Button(lower, "ShowPrivacyPolicy", "PRIVACY", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), MenuUi.BarButton, Theme.Neutral).On(m.ShowPrivacyPolicy);
         m.MoreAppsButton = Ui.Button(lower, "moreAppsButtonClicked", "MORE GAMES", new Vector2(1f, 0.5f), new Vector2(-370f, 0f), MenuUi.BarButton, Theme.Neutral).On(m.moreAppsButtonClicked).GameObject;
         m.CrossPromotion1Button = Ui.Button(lower, "CrossPromotion1", "TRY THIS", Ui.Centre, new Vector2(-170f, 0f), MenuUi.BarButton, Theme.Neutral).On(m.CrossPromotion1).GameObject;

@@ -9,7 +9,7 @@ namespace Gigastomp.Game.Content.UI.Menu;
 public static class MenuScreens
 {
     public static readonly IReadOnlyList<string> Names =
-        ["MainMenu", "Selection", "NotEnoughCoins", "Mode", "Levels", "Time", "VS", "Difficulty", "Settings", "DailyReward", "Privacy", "Rewarded"];
+        ["MainMenu", "Selection", "NotEnoughCoins", "Mode", "Levels", "Time", "VS", "Difficulty", "Settings", "DailyReward", "Privacy", "Rewarded", "Upgrade", "Achievements"];
 
     /// <summary>Opens the named screen; false when there is no such screen.</summary>
     public static bool Open(MainMenuScriptHandler m, string name)
@@ -56,6 +56,17 @@ public static class MenuScreens
             case "Privacy":
                 Page(m, m.mainMenu);
                 m.ShowPrivacyPolicy();
+                return true;
+            case "Upgrade":
+                Page(m, m.selectionScene, m.Selection_UpperBar, m.Selection_LowerBar, m.MonstersName, m.MonstersInformation_Dialogue);
+                m.selectionScene?.GetComponent<CharacterSelectionUIHandler>()?.ShowMonsterUpgradeScreen();
+                return true;
+            case "Achievements":
+                Page(m, m.mainMenu);
+                m.Menu_UpperBar?.Hide();
+                m.Menu_LowerBar?.Hide();
+                m.AchievmentScreen?.SetActive(true);
+                m.Achievment_Dialogue?.Show();
                 return true;
             case "Rewarded":
                 Page(m, m.mainMenu);

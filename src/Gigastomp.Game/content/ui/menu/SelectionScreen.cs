@@ -52,9 +52,10 @@ public static class SelectionScreen
         page.CharacterCost = Ui.Text(tag, "CharacterCost", "", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(190f, 80f), Theme.Body + 6f, Theme.Gold, TextAlign.Right, bold: true);
         page.UnlockCharacterBtn = Ui.Button(lower, "UnlockCharacterBtn", "UNLOCK", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(380f, 120f), Theme.Gold, icon: "lock");
         page.SelectBtn = Ui.Button(lower, "SelectBtn", "SELECT", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(380f, 120f), Theme.Confirm, icon: "play");
-        page.UpgradeBtn = MenuUi.Disabled(Ui.Button(lower, "UpgradeBtn", "UPGRADE", Ui.Centre, new Vector2(-60f, 0f), new Vector2(300f, 110f), Theme.Neutral));
+        page.UpgradeBtn = Ui.Button(lower, "UpgradeBtn", "UPGRADE", Ui.Centre, new Vector2(-60f, 0f), new Vector2(300f, 110f), Theme.Neutral);
 
         for (int i = 0; i < RosterData.Count; i++) page.UpgradeTexts.Add((string[])RosterData.UpgradeTexts.Clone());
+        UpgradeScreen.Build(canvas, m, page);
         BuildNotEnoughCoins(canvas, m);
         return page;
     }

@@ -40,7 +40,8 @@ public static class LevelTemplates
         var model = root.AddComponent<LevelModel_Handler>();
         model.primaryObjective = [.. row.Objectives];
         model.timeAloted = row.Seconds;
-        model.LevelObjectives = row.Goal is PrimaryGoal.Survive or PrimaryGoal.DefeatRival ? 1 : row.Count;
+        // Each target building reports once; a counter, the clock or the rival report the whole objective.
+        model.LevelObjectives = row.Goal is PrimaryGoal.PowerStation or PrimaryGoal.Hospitals or PrimaryGoal.MarkedTowers ? row.Count : 1;
         model.SurviveCountdown = row.Goal == PrimaryGoal.Survive;
         model.VSMode = vs;
 

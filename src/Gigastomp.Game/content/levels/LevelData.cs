@@ -51,7 +51,9 @@ public sealed record StarGoal(StarGoalKind Kind, int Target = 1)
         StarGoalKind.Rage => Target == 1 ? "unleash the rampage" : $"unleash the rampage {Target} times",
         StarGoalKind.HardAttack => "land a hard attack",
         StarGoalKind.Speed => "charge with the speed boost",
-        StarGoalKind.SmashScore => $"reach a smash score of {Millions(Target)} million",
+        StarGoalKind.SmashScore => Target >= 1_000_000_000 && Target % 1_000_000_000 == 0
+            ? $"reach a smash score of {Target / 1_000_000_000} billion"
+            : $"reach a smash score of {Millions(Target)} million",
         StarGoalKind.Vehicles => $"smash {Target} cars",
         StarGoalKind.Soldiers => $"take down {Target} soldiers",
         _ => "stay in the fight for a whole minute",
@@ -242,7 +244,7 @@ public static class LevelData
             Seconds: 300f, Spawn: 13, StarDifficultyLevel.Star3, Reward: 2100, StarsToOpen: 25),
 
         new("King of the City", PrimaryGoal.MarkedTowers, 4,
-            "Bring down the 4 marked towers and rule the city",
+            "Bring down the 4 marked towers",
             [S(StarGoalKind.Rage, 4), S(StarGoalKind.HardAttack), S(StarGoalKind.SmashScore, 1_000_000_000)],
             "Rampage after rampage: the city is yours",
             Seconds: 360f, Spawn: 14, Reward: 2500, StarsToOpen: 27),

@@ -164,8 +164,14 @@ public static class LevelTemplates
         var show = new GameObject("Cut-scene display", true, root.Transform);
         if (row.ShowUnits.Length > 0)
         {
+            // Close over the depot, from the city's side of it, while the units wait at its gate.
             var depot = city.SpawnPoints[(int)row.ShowUnits[0]];
             flyover.Centre = depot.Position with { Y = 0f };
+            var inward = city.Centre.Position - flyover.Centre;
+            flyover.StartAngle = MathF.Atan2(inward.X, inward.Z) * 180f / MathF.PI;
+            flyover.StartRadius = 40f;
+            flyover.StartHeight = 18f;
+            flyover.Hold = 0.35f;
             for (int k = 0; k < row.ShowUnits.Length; k++)
             {
                 var unit = UnitFactory.Build(row.ShowUnits[k], show.Transform);
@@ -238,14 +244,21 @@ internal static class LevelMarkers
 }
 
 /// <summary>
-/// The opening fly-over: once the loading screen is gone, sweeps from high over the city centre down to the
-/// monster's spawn point over <see cref="Seconds"/>.
+/// The opening fly-over: once the loading screen is gone, holds on its start for the <see cref="Hold"/> share of
+/// <see cref="Seconds"/>, then sweeps from there (high over the city centre, or close over a depot) down to the
+/// monster's spawn point.
 /// </summary>
 public sealed class CutSceneFlyover : Behaviour
 {
     public Vector3 Centre;
     public Transform? Target;
     public float Seconds = 8f;
+    public float Hold;
+
+    /// <summary>Where the camera starts around <see cref="Centre"/>: the bearing (degrees), distance and height.</summary>
+    public float StartAngle = 200f;
+    public float StartRadius = 260f;
+    public float StartHeight = 150f;
     [NonSerialized] private float elapsed;
 
     public override void LateUpdate()
@@ -253,14 +266,15 @@ public sealed class CutSceneFlyover : Behaviour
         var gsh = GameplayScript_Handler.gsh;
         bool loading = gsh.IsAlive() && gsh.loadingScreen != null && gsh.loadingScreen.ActiveSelf;
         if (!loading) elapsed += Time.DeltaTime;
-        float t = Seconds > 0f ? Math.Clamp(elapsed / Seconds, 0f, 1f) : 1f;
+        float t = Seconds > 0f ? Math.Clamp((elapsed / Seconds - Hold) / (1f - Hold), 0f, 1f) : 1f;
         float ease = t * t * (3f - 2f * t);
 
         var target = Target != null ? Target.Position : Centre;
-        float angle = (200f - 150f * ease) * MathF.PI / 180f;
-        float radius = 260f - 200f * ease;
+        float angle = (StartAngle - 150f * ease) * MathF.PI / 180f;
+        float radius = StartRadius + (60f - StartRadius) * ease;
+        float height = StartHeight + (25f - StartHeight) * ease;
         var focus = Vector3.Lerp(Centre, target, ease) + new Vector3(0f, 6f, 0f);
-        Transform.Position = focus + new Vector3(MathF.Sin(angle) * radius, 150f - 125f * ease, MathF.Cos(angle) * radius);
+        Transform.Position = focus + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
         Transform.LookAt(focus);
     }
 }

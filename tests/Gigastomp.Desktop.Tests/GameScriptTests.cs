@@ -66,6 +66,28 @@ public sealed class GameScriptTests : IDisposable
         Assert.True(Prefs("free-mode-smash.json").GetProperty(GameConstants.BuildingsDestroyPref).GetInt32() >= 1);
     }
 
+    public static TheoryData<int> StoryLevels => [.. Enumerable.Range(0, Gigastomp.Game.Content.Levels.LevelData.Story.Length)];
+
+    [Theory]
+    [MemberData(nameof(StoryLevels))]
+    public void Each_story_level_opens_on_its_objective_lines_and_plays_at_its_star_level(int level)
+    {
+        var row = Gigastomp.Game.Content.Levels.LevelData.Story[level];
+        int lit = (int)row.Danger;
+        var stars = Enumerable.Range(1, 5).Select(n => (n <= lit ? "expect-active" : "expect-inactive") + " StarImage" + n);
+        string script = File.ReadAllText(ScriptPath("story-level-objectives.txt"))
+            .Replace("{STAR-LEVEL}", string.Join("\n", stars));
+        for (int i = 0; i < 4; i++) script = script.Replace($"{{LINE{i + 1}}}", row.Objectives[i]);
+        string path = game.PathOf($"story-level-{level + 1}.txt");
+        File.WriteAllText(path, script);
+
+        string[] args = ["--headless", "--data-dir", game.DataDir, "--mode", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--pref", "IsGameTutorialShownFirstTime=1", "--script", path];
+        var r = game.Run(args);
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.True(File.Exists(game.PathOf("story-level-objectives.json")));
+    }
+
     /// <summary>Boots the program as a player does, from the data folder as it is, and runs a script through the menu.</summary>
     private GameProcess.Result ThroughMenu(string script, params string[] prefs)
     {

@@ -6,22 +6,8 @@ namespace Gigastomp.Game;
 /// </summary>
 public static class EconomyData
 {
-    /// <summary>Paid on completing story level i (0-based).</summary>
-    public static readonly int[] LevelRewards =
-    [
-        200,  // level 1
-        250,  // level 2
-        300,  // level 3
-        350,  // level 4
-        400,  // level 5
-        500,  // level 6
-        600,  // level 7
-        700,  // level 8
-        850,  // level 9
-        1000, // level 10
-        1200, // level 11
-        1500, // level 12
-    ];
+    /// <summary>Paid on completing story level i (0-based): each level's row of the level table.</summary>
+    public static int[] LevelRewards => [.. Content.Levels.LevelData.Story.Select(r => r.Reward)];
 
     /// <summary>Paid when the daily-reward calendar's reward is claimed, by the calendar's instance number.</summary>
     public static readonly int[] DailyRewards = [100, 150, 200, 300, 400, 500, 1000];

@@ -98,7 +98,7 @@ public sealed class MenuPageTests : MenuTest
     [InlineData(0, 1)]
     [InlineData(2, 2)]
     [InlineData(4, 3)]   // jumped past the second threshold between two openings
-    [InlineData(99, 3)]  // no more than the levels that exist
+    [InlineData(99, 15)] // every level
     public void The_level_list_unlocks_up_to_the_highest_threshold_the_star_total_reaches(int stars, int unlocked)
     {
         Services.Prefs.SetInt(PrefKeys.TotalStars, stars);

@@ -41,13 +41,16 @@ public class GuidanceTests : SceneTest
         bool story = mode == GameConstants.StoryMode;
         Assert.Equal(story, World.Find("Star goal 1") != null);
         Assert.Equal(story, World.Find("Star goal 2") != null);
-        Assert.Null(World.Find("Star goal 3"));   // no level has a third star goal
+        Assert.Equal(story, World.Find("Star goal 3") != null);
         if (!story) return;
         var level = LevelData.Story[0];
-        Assert.Equal($"TOWERS 0/{level.Star1Buildings}", Text("Star goal count 1"));
+        Assert.Equal($"TOWERS 0/{level.Stars[0].Target}", Text("Star goal count 1"));
+        Assert.Equal("HARD HIT 0/1", Text("Star goal count 3"));
         Gsh.currentLevelModel!.BuildingsDestroy_Sobj2 = 2;
+        Gsh.ExecuteSecondAttackCounter = 1;
         Host.Frame();
-        Assert.Equal($"HOUSES 2/{level.Star2Houses}", Text("Star goal count 2"));
+        Assert.Equal($"HOUSES 2/{level.Stars[1].Target}", Text("Star goal count 2"));
+        Assert.Equal("HARD HIT 1/1", Text("Star goal count 3"));
     }
 
     [Fact]
@@ -59,7 +62,7 @@ public class GuidanceTests : SceneTest
         Assert.True(pointer.Arrow!.Enabled);
         var beacon = Named("Objective beacon");
 
-        var station = Gsh.currentLevelModel!.GetComponent<LevelCityObjectives>()!.Station!;
+        var station = Gsh.currentLevelModel!.GetComponent<LevelCityObjectives>()!.Targets[0];
         station.Root.SetActive(false);
         Host.Frame();
         Assert.False(Active(beacon));

@@ -91,7 +91,7 @@ public sealed class SceneFlowTests : SceneTest
         var index = World.Find("City")!.GetComponent<CityIndex>()!;
         var model = Gsh.currentLevelModel!;
 
-        foreach (var tower in index.Towers.Take(LevelData.Story[0].Star1Buildings)) tower.TakeDamage(100);
+        foreach (var tower in index.Towers.Take(LevelData.Story[0].Stars[0].Target)) tower.TakeDamage(100);
         Host.RunFor(2.5f);
         Assert.Equal(1, model.Stars);
         Assert.True(Active(Gsh.Objective_Stars[0]));
@@ -99,7 +99,7 @@ public sealed class SceneFlowTests : SceneTest
 
         var objectives = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!;
         Assert.True(Active(model.LevelObjective!.Transform.Find("Objective beacon")!.GameObject));
-        var station = objectives.Station!;
+        var station = objectives.Targets[0];
         station.TakeDamage(station.health);   // knock it down: it falls with its near buildings
         RunUntil(() => Active(Gsh.completeScreen), 6f, "the complete screen");
         Assert.All(station.BuildingNearsPowerStation, near => Assert.False(near.ActiveInHierarchy));
@@ -116,7 +116,7 @@ public sealed class SceneFlowTests : SceneTest
         Assert.True(Press("ObjDialogueOk_Btn"));
         Host.RunFor(1.5f);
         var model = Gsh.currentLevelModel!;
-        var station = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!.Station!;
+        var station = Gsh.spawnedLevel!.GetComponent<LevelCityObjectives>()!.Targets[0];
 
         var strike = new GameObject("RampageTrigger") { Tag = "RampageTrigger" }.AddComponent<SphereCollider>();
         var near = station.BuildingNearsPowerStation[0].GetComponentInChildren<BuildingsHealth>()!;

@@ -76,7 +76,11 @@ public static class GameplayScene
         gsh.objDialoug = s.objDialoug;
         gsh.Dialogue_Objective = s.Dialogue_Objective;
         gsh.objText = s.objText;
-        s.objDialoug.AddComponent<LevelHeading>().Target = s.ObjectiveTitle;
+        var heading = s.objDialoug.AddComponent<LevelHeading>();
+        heading.Target = s.ObjectiveTitle;
+        heading.Bullets = s.objBullets;
+        heading.Best = s.ObjectiveBest;
+        s.loadingScreen.AddComponent<LevelHeading>().Tip = s.LoadingTip;
         s.ObjDialogueOk_Btn.OnClick.AddListener(gsh.ObjDialogueOk_Btn);
         gsh.skipCutScene = s.skipCutScene;
         s.SkipButton.OnClick.AddListener(gsh.skipButtonPressed);

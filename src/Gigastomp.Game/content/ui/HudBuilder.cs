@@ -119,12 +119,13 @@ public static class HudBuilder
         // Each star goal of the level: its star, lit once earned, and its count so far.
         var panel = Ui.Panel(root, "Objective stars", Ui.Top, new Vector2(0f, 196f), new Vector2(260f, 84f), Theme.Bar, 42f);
         var progress = panel.GameObject.AddComponent<StarGoalProgress>();
+        progress.EntryWidth = 330f;   // room for the longest count, "SOLDIERS 15/15"
         progress.Panel = panel.GameObject.GetComponent<RectLayout>();
         for (int i = 0; i < 3; i++)
         {
             var entry = Ui.Node(panel.GameObject, $"Star goal {i + 1}", Ui.Centre, Vector2.Zero, new Vector2(progress.EntryWidth, 84f));
             hud.Objective_Stars.Add(Ui.Star(entry, $"Objective_Star{i + 1}", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 64f, Theme.Gold, lit: false));
-            progress.Counts.Add(Ui.Text(entry, $"Star goal count {i + 1}", "", new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(160f, 60f), 30f, Theme.Text, TextAlign.Left, bold: true));
+            progress.Counts.Add(Ui.Text(entry, $"Star goal count {i + 1}", "", new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(236f, 60f), 30f, Theme.Text, TextAlign.Left, bold: true));
             progress.Entries.Add(entry.GetComponent<RectLayout>()!);
         }
     }

@@ -14,6 +14,8 @@ public sealed class Screens
     public AnimatedView Dialogue_Objective = null!;
     public Label ObjectiveTitle = null!;
     public List<Label> objText = [];
+    public List<Image> objBullets = [];
+    public Label ObjectiveBest = null!;
     public Button ObjDialogueOk_Btn = null!;
 
     public GameObject skipCutScene = null!;
@@ -95,9 +97,12 @@ public static class ScreensBuilder
             var row = Ui.Panel(card, $"Objective row {i + 1}", Ui.Top, new Vector2(0f, 190f + i * 94f), new Vector2(940f, 80f), Theme.PanelInset, 20f).GameObject;
             var bullet = Ui.Node(row, $"Objective bullet {i + 1}", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(50f, 50f));
             // The goal, the two star objectives, then a hint.
-            Ui.Paint(bullet, i == 0 ? Theme.Accent : i == 3 ? Theme.PanelEdge : Theme.Neutral, ImageShape.Circle).Icon = i switch { 0 => "play", 3 => null, _ => "star" };
+            var paint = Ui.Paint(bullet, i == 0 ? Theme.Accent : i == 3 ? Theme.PanelEdge : Theme.Neutral, ImageShape.Circle);
+            paint.Icon = i switch { 0 => "play", 3 => null, _ => "star" };
+            s.objBullets.Add(paint);
             s.objText.Add(Ui.Text(row, $"objText{i + 1}", "", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(830f, 70f), 34f, i == 0 ? Theme.Text : Theme.TextDim, TextAlign.Left, bold: i == 0));
         }
+        s.ObjectiveBest = Ui.Text(card, "Objective best", "", Ui.Bottom, new Vector2(-390f, -78f), new Vector2(220f, 40f), Theme.Caption, Theme.Gold, bold: true);
         s.ObjDialogueOk_Btn = Ui.Button(card, "ObjDialogueOk_Btn", "LET'S STOMP", Ui.Bottom, new Vector2(0f, -44f), new Vector2(440f, 110f), Theme.Confirm);
         s.ObjDialogueOk_Btn.IsCancel = true;
         FadeBackdrop(s.objDialoug, s.Dialogue_Objective);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gigastomp.Game.Content.Levels;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.UI;
@@ -157,8 +158,8 @@ public sealed class BackdropFade : Behaviour
 }
 
 /// <summary>
-/// The HUD's objective stars with each star goal's progress beside its star ("TOWERS 1/3"). Only the goals the
-/// level has are shown, centred; a match without star goals shows none.
+/// The HUD's objective stars with each star goal's progress beside its star ("TOWERS 1/3", "RAMPAGE 0/2"). Only the
+/// goals the level has are shown, centred; a match without star goals shows none. A goal's count turns gold once met.
 /// </summary>
 public sealed class StarGoalProgress : Behaviour
 {
@@ -167,20 +168,21 @@ public sealed class StarGoalProgress : Behaviour
     public List<Label> Counts = [];
     public RectLayout? Panel;
     public float EntryWidth = 290f;
-    public static readonly string[] Captions = ["TOWERS", "HOUSES", ""];
 
     public override void LateUpdate()
     {
         var model = GameplayScript_Handler.gsh.IsAlive() ? GameplayScript_Handler.gsh!.currentLevelModel : null;
+        var goals = model != null ? model.GetComponent<LevelStarGoals>() : null;
         int shown = 0;
         for (int i = 0; i < Entries.Count; i++)
         {
-            var goal = model != null ? Goal(model, i) : null;
+            var goal = goals?.Progress(i);
             Entries[i].GameObject.SetActive(goal != null);
             if (goal is not var (done, need)) continue;
             shown++;
-            if (i < Counts.Count) Counts[i].Text = Text(i, done, need);
-            if (i < Counts.Count) Counts[i].Color = done >= need ? Theme.Gold : Theme.Text;
+            if (i >= Counts.Count) continue;
+            Counts[i].Text = goals!.Text(i, done, need);
+            Counts[i].Color = done >= need ? Theme.Gold : Theme.Text;
         }
         float x = -(shown - 1) * EntryWidth * 0.5f;
         foreach (var e in Entries)
@@ -195,17 +197,6 @@ public sealed class StarGoalProgress : Behaviour
             Panel.GameObject.GetComponent<Image>()!.Enabled = shown > 0;
         }
     }
-
-    /// <summary>Buildings counted and needed for star goal <paramref name="index"/>, or null when the level has no such goal.</summary>
-    public static (int Done, int Need)? Goal(LevelModel_Handler model, int index) => index switch
-    {
-        0 when model.NumberOfBuildingsToDestroy_Sobj1 > 0 => (model.BuildingsDestroy_Sobj1, model.NumberOfBuildingsToDestroy_Sobj1),
-        1 when model.NumberOfBuildingsToDestroy_Sobj2 > 0 => (model.BuildingsDestroy_Sobj2, model.NumberOfBuildingsToDestroy_Sobj2),
-        _ => null,
-    };
-
-    public static string Text(int index, int done, int need) =>
-        $"{(index < Captions.Length ? Captions[index] : "")} {Math.Min(done, need)}/{need}".Trim();
 }
 
 /// <summary>

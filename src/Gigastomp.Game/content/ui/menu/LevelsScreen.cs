@@ -4,13 +4,13 @@ using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.UI.Menu;
 
-/// <summary>Star totals that open the story levels, and how many levels the list holds.</summary>
+/// <summary>How many levels the list holds; the star total that opens each is its row of <see cref="LevelData.Story"/>.</summary>
 public static class LevelUnlockData
 {
     public const int ListedLevels = 15;
 
-    /// <summary>The star total at which each level opens (level 1 is open from the start).</summary>
-    public static readonly int[] StarsToOpen = [0, 1, 3, 5, 8, 11, 14, 17, 20, 24, 28, 32, 36, 40, 45];
+    /// <summary>The star total at which level <paramref name="i"/> opens (level 1 is open from the start).</summary>
+    public static int StarsToOpen(int i) => i < LevelData.Story.Length ? LevelData.Story[i].StarsToOpen : int.MaxValue;
 }
 
 /// <summary>
@@ -46,7 +46,7 @@ public static class LevelsScreen
             var stars = Ui.Node(button.GameObject, $"Level{i + 1} stars", Ui.Bottom, new Vector2(0f, -8f), new Vector2(200f, 56f));
             var row = new LevelsUnlock
             {
-                TotalStars = LevelUnlockData.StarsToOpen[i],
+                TotalStars = LevelUnlockData.StarsToOpen(i),
                 TotalLevelsUnlocked = Math.Min(i + 1, playable),
                 Star1Highlight = StarImage(stars, i, 1),
                 Star2Highlight = StarImage(stars, i, 2),

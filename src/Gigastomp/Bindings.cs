@@ -22,6 +22,8 @@ internal static class Bindings
         ("pauseGameDialoug", new[] { "ESCAPE", "P", "PAD_START" }),
         ("ObjDialogueOk_Btn", new[] { "ENTER", "PAD_A" }),
         ("SkipCutSceneButton", new[] { "ENTER", "PAD_A" }),
+        ("TutorialStartBtnFun", new[] { "ENTER", "PAD_A" }),
+        ("tutorialEndBtnFun", new[] { "ENTER", "PAD_A" }),
         // The pause, complete and failed screens: a key presses the topmost live button bound to it, so ESC
         // that opened the pause screen also closes it.
         ("resumeGameplay", new[] { "ESCAPE", "P", "PAD_START" }),

@@ -29,7 +29,9 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("GameplayCanvas", 0);
         var hud = HudBuilder.Build(canvas);
+        var tutorial = TutorialScreens.Build(canvas, hud);
         var screens = ScreensBuilder.Build(canvas, LevelData.LoadingSeconds);
+        tutorial.loadingScreen = screens.loadingScreen;
         WireScreens(gsh, hud, screens);
 
         WireCombat(gsh, hud);

@@ -36,6 +36,8 @@ public static class GameplayScene
 
         WireCombat(gsh, hud);
         MonsterRoster.Build(gsh, city, hud);
+        SimpleControlsHud.Build(gsh, hud);
+        RampageZones.Build();
         EnemyForces.Build(gsh, city, hud);
         gsh.TrafficSystem = TrafficBuilder.Build(city, gsh.Players);
         LevelTemplates.Build(gsh, city);

@@ -19,9 +19,15 @@ internal static class Bindings
         ("RageOfferButton", new[] { "V", "PAD_LB" }),
         ("SpeedBtn", new[] { "LEFT_SHIFT", "L", "PAD_B" }),
         ("CameraBtn", new[] { "C", "PAD_RB" }),
+        // The simple controls, in the places and on the keys of the buttons they replace.
+        ("slapBtn", new[] { "SPACE", "J", "PAD_A" }),
+        ("FireBtn", new[] { "K", "PAD_X" }),
+        ("speedBtn", new[] { "LEFT_SHIFT", "L", "PAD_B" }),
         ("pauseGameDialoug", new[] { "ESCAPE", "P", "PAD_START" }),
         ("ObjDialogueOk_Btn", new[] { "ENTER", "PAD_A" }),
         ("SkipCutSceneButton", new[] { "ENTER", "PAD_A" }),
+        ("TutorialStartBtnFun", new[] { "ENTER", "PAD_A" }),
+        ("tutorialEndBtnFun", new[] { "ENTER", "PAD_A" }),
         // The pause, complete and failed screens: a key presses the topmost live button bound to it, so ESC
         // that opened the pause screen also closes it.
         ("resumeGameplay", new[] { "ESCAPE", "P", "PAD_START" }),

@@ -88,6 +88,8 @@ public sealed class GameScriptTests : IDisposable
         Assert.True(File.Exists(game.PathOf("story-level-objectives.json")));
     }
 
+    private const string SkipTutorial = "IsGameTutorialShownFirstTime=1";
+
     /// <summary>Boots the program as a player does, from the data folder as it is, and runs a script through the menu.</summary>
     private GameProcess.Result ThroughMenu(string script, params string[] prefs)
     {
@@ -100,7 +102,7 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void A_new_player_buys_the_first_monster_plays_story_level_one_and_goes_home()
     {
-        ThroughMenu("menu-story-level-1.txt");
+        ThroughMenu("menu-story-level-1.txt", SkipTutorial);
         var prefs = Prefs("menu-story-level-1.json");
         Assert.Equal(1, prefs.GetProperty(PrefKeys.UnlockedCharacter + "0").GetInt32());
         Assert.Equal(0, prefs.GetProperty(PrefKeys.SelectedLevel).GetInt32());
@@ -110,20 +112,29 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void Free_mode_at_five_minutes_runs_its_length_and_the_monsters_button_returns_to_the_monster_page()
     {
-        ThroughMenu("menu-free-five-minutes.txt", "UnlockedCharacter0=1");
+        ThroughMenu("menu-free-five-minutes.txt", SkipTutorial, "UnlockedCharacter0=1");
         Assert.Equal(300f, Prefs("menu-free-five-minutes.json").GetProperty(GameConstants.FreeandChallengeModeTimerPref).GetSingle());
     }
 
     [Fact]
     public void A_vs_duel_is_set_up_with_an_owned_rival_and_a_difficulty()
     {
-        ThroughMenu("menu-vs-duel.txt", "UnlockedCharacter0=1", "UnlockedCharacter2=1");
+        ThroughMenu("menu-vs-duel.txt", SkipTutorial, "UnlockedCharacter0=1", "UnlockedCharacter2=1");
     }
 
     [Fact]
     public void The_story_path_plays_by_keys_alone()
     {
-        ThroughMenu("menu-story-by-keys.txt");
+        ThroughMenu("menu-story-by-keys.txt", SkipTutorial);
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_the_tutorial_to_its_end_returns_to_the_menu_and_then_plays_a_real_match()
+    {
+        ThroughMenu("menu-tutorial-first-match.txt");
+        Assert.Equal(1, Prefs("tutorial-end.json").GetProperty(PrefKeys.IsGameTutorialShownFirstTime).GetInt32());
+        Assert.False(HasActive(Dump("tutorial-end.json"), "objDialoug"));
+        Assert.True(HasActive(Dump("tutorial-next-match.json"), "Attack1"));
     }
 
     [Fact]

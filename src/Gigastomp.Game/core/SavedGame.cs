@@ -25,6 +25,9 @@ public sealed record PrefKey(string Name, PrefType Type, double Default = 0, dou
 /// </summary>
 public static class SavedGame
 {
+    /// <summary>flag: the chosen monster plays with the stick-and-buttons scheme (the settings' "simple controls").</summary>
+    public const string SimpleControls = "SimpleControls";
+
     /// <summary>The longest match a saved length may ask for, in seconds.</summary>
     public const float LongestMatchSeconds = 3600f;
 
@@ -54,6 +57,7 @@ public static class SavedGame
         // Settings.
         new(GameConstants.MusicPrefs, PrefType.Int),
         new(GameConstants.SoundPrefs, PrefType.Int),
+        Flag(SimpleControls),
 
         // Achievement progress and claims.
         Flag(GameConstants.CheckForOnline1Minute),

@@ -301,12 +301,7 @@ public sealed class MainMenuScriptHandler : Behaviour
     }
 
     /// <summary>Loads the gameplay scene for the match set up in the menu.</summary>
-    public static void LoadGameplay()
-    {
-        // This build has no tutorial to hand the first visit to, so a new player's first match is a real one.
-        PreferenceStore.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
-        SceneManager.LoadScene(2);
-    }
+    public static void LoadGameplay() => SceneManager.LoadScene(2);
 
     /// <summary>One step back: level list to mode page, monster page to main menu, mode page or upgrade screen to monster page.</summary>
     public void backFromLevelSelection()

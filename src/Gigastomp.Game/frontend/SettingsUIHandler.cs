@@ -3,13 +3,13 @@ using Gigastomp.Runtime;
 namespace Gigastomp.Game;
 
 /// <summary>
-/// The settings panel: music and sound on/off, each a pair of buttons and labels, saved at once. The panel
-/// opens showing the saved choices.
+/// The settings panel: music, sound and simple controls on/off, each a pair of buttons and labels, saved at
+/// once. The panel opens showing the saved choices. Simple controls take effect from the next match.
 /// </summary>
 public sealed class SettingsUIHandler : Behaviour
 {
-    public Button? MusicONBtn, MusicOFFBtn, SoundONBtn, SoundOFFBtn, BackBtn;
-    public GameObject? MusicON_Text, MusicOFF_Text, SoundON_Text, SoundOFF_Text;
+    public Button? MusicONBtn, MusicOFFBtn, SoundONBtn, SoundOFFBtn, SimpleControlsONBtn, SimpleControlsOFFBtn, BackBtn;
+    public GameObject? MusicON_Text, MusicOFF_Text, SoundON_Text, SoundOFF_Text, SimpleControlsON_Text, SimpleControlsOFF_Text;
 
     private static MainMenuScriptHandler? Menu => MainMenuScriptHandler.mmsh.IsAlive() ? MainMenuScriptHandler.mmsh : null;
     private static SoundManager? Sound => SoundManager.soundManager.IsAlive() ? SoundManager.soundManager : null;
@@ -22,6 +22,8 @@ public sealed class SettingsUIHandler : Behaviour
         Bind(MusicOFFBtn, MusicOFFAction);
         Bind(SoundONBtn, SoundONAction);
         Bind(SoundOFFBtn, SoundOFFAction);
+        Bind(SimpleControlsONBtn, () => SetSimpleControls(false));
+        Bind(SimpleControlsOFFBtn, () => SetSimpleControls(true));
         Bind(BackBtn, () => StartRoutine(BackToMenu()));
     }
 
@@ -37,23 +39,29 @@ public sealed class SettingsUIHandler : Behaviour
     {
         ShowMusic(SoundManager.MusicOn);
         ShowSound(SoundManager.SoundOn);
+        ShowSimpleControls(SavedGame.IsSet(SavedGame.SimpleControls));
     }
 
-    private void ShowMusic(bool on)
+    private void ShowSimpleControls(bool on) => ShowToggle(on, SimpleControlsONBtn, SimpleControlsON_Text, SimpleControlsOFFBtn, SimpleControlsOFF_Text);
+
+    private static void ShowToggle(bool on, Button? onBtn, GameObject? onText, Button? offBtn, GameObject? offText)
     {
-        MusicONBtn?.GameObject.SetActive(on);
-        MusicON_Text?.SetActive(on);
-        MusicOFFBtn?.GameObject.SetActive(!on);
-        MusicOFF_Text?.SetActive(!on);
+        onBtn?.GameObject.SetActive(on);
+        onText?.SetActive(on);
+        offBtn?.GameObject.SetActive(!on);
+        offText?.SetActive(!on);
     }
 
-    private void ShowSound(bool on)
+    /// <summary>Simple controls on or off, for the next match.</summary>
+    public void SetSimpleControls(bool on)
     {
-        SoundONBtn?.GameObject.SetActive(on);
-        SoundON_Text?.SetActive(on);
-        SoundOFFBtn?.GameObject.SetActive(!on);
-        SoundOFF_Text?.SetActive(!on);
+        ShowSimpleControls(on);
+        GameConstants.SavePrefsData(SavedGame.SimpleControls, on ? 1 : 0);
     }
+
+    private void ShowMusic(bool on) => ShowToggle(on, MusicONBtn, MusicON_Text, MusicOFFBtn, MusicOFF_Text);
+
+    private void ShowSound(bool on) => ShowToggle(on, SoundONBtn, SoundON_Text, SoundOFFBtn, SoundOFF_Text);
 
     /// <summary>Music off.</summary>
     public void MusicONAction()

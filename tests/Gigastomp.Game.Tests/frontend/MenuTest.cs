@@ -4,9 +4,11 @@ using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Tests.Frontend;
 
-/// <summary>The real menu scene, loaded and up to its main menu.</summary>
+/// <summary>The real menu scene, loaded and up to its main menu; a match started from it is a real one (the tutorial seen).</summary>
 public abstract class MenuTest : SceneTest
 {
+    protected MenuTest() => Services.Prefs.SetInt(PrefKeys.IsGameTutorialShownFirstTime, 1);
+
     protected MainMenuScriptHandler M => MainMenuScriptHandler.mmsh!;
 
     protected void OpenMenu()

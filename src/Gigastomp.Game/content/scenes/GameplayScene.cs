@@ -29,11 +29,15 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("GameplayCanvas", 0);
         var hud = HudBuilder.Build(canvas);
+        var tutorial = TutorialScreens.Build(canvas, hud);
         var screens = ScreensBuilder.Build(canvas, LevelData.LoadingSeconds);
+        tutorial.loadingScreen = screens.loadingScreen;
         WireScreens(gsh, hud, screens);
 
         WireCombat(gsh, hud);
         MonsterRoster.Build(gsh, city, hud);
+        SimpleControlsHud.Build(gsh, hud);
+        RampageZones.Build();
         EnemyForces.Build(gsh, city, hud);
         gsh.TrafficSystem = TrafficBuilder.Build(city, gsh.Players);
         LevelTemplates.Build(gsh, city);

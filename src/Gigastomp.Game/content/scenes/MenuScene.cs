@@ -39,7 +39,9 @@ public static class MenuScene
         ModeScreen.Build(canvas, m);
         LevelsScreen.Build(canvas, m);
         VsScreen.Build(canvas, m);
+        BannerStrip.Build(canvas);
         SettingsScreen.Build(canvas, m);
+        StoreScreen.Build(canvas, m);
         DailyRewardScreen.Build(canvas, m);
         TimeDialogue.Build(canvas, m);
         DifficultyDialogue.Build(canvas, m);

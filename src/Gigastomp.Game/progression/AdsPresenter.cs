@@ -52,14 +52,28 @@ public sealed class AdsPresenter : Behaviour
         if (Turntable != null) GameObject.DontDestroyOnLoad(Turntable);
     }
 
-    public void CloseInterstitialPressed() => Service?.CloseInterstitial();
+    // A closed advert goes at once, so the screen under it takes the very next press.
+    public void CloseInterstitialPressed()
+    {
+        Service?.CloseInterstitial();
+        Refresh();
+    }
 
-    public void CloseShowcasePressed() => Service?.CloseShowcase();
+    public void CloseShowcasePressed()
+    {
+        Service?.CloseShowcase();
+        Refresh();
+    }
 
     public override void Update()
     {
+        Service?.Tick();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
         var s = Service;
-        s?.Tick();
         var showing = s?.Showing ?? AdShowing.None;
         if (showing != drawn)
         {

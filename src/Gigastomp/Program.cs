@@ -53,6 +53,7 @@ public static class Program
         try
         {
             Services.UseFiles(dataDir);
+            Services.Ads = new Gigastomp.Game.LocalAdService();   // the game's own adverts, drawn by the game: nothing goes over the network
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

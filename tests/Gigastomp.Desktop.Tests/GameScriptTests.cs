@@ -157,6 +157,18 @@ public sealed class GameScriptTests : IDisposable
         Assert.Equal(1, prefs.GetProperty(GameConstants.OnlineFor1Minute_Btn).GetInt32());
     }
 
+    [Fact]
+    public void In_the_store_a_showcase_watched_to_the_end_pays_the_store_reward_and_one_closed_early_pays_nothing()
+    {
+        ThroughMenu("menu-store-video.txt");
+        int start = GameConstants.FirstTimeEntryCoins;
+        Assert.Equal(start + EconomyData.StoreVideoReward, Prefs("store-video-watched.json").GetProperty(PrefKeys.TotalCoinsEarned).GetInt32());
+        Assert.Equal(start + EconomyData.StoreVideoReward, Prefs("store-video-closed.json").GetProperty(PrefKeys.TotalCoinsEarned).GetInt32());
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "game.log"));
+        Assert.Contains("The ad was successfully shown.", log);
+        Assert.Contains("The ad was skipped before reaching the end.", log);
+    }
+
     private JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(game.PathOf(name))).RootElement;
 
     private static bool HasActive(JsonElement dump, string name) =>

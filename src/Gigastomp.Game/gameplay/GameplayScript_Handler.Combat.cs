@@ -48,7 +48,7 @@ public sealed partial class GameplayScript_Handler
 
     [NonSerialized] private Vector3 scoreLabelScale;
     [NonSerialized] private bool scoreLabelScaleKnown;
-    [NonSerialized] private IAdService? subscribedAds;
+    [NonSerialized] private bool subscribedToVideos;
 
     private static int SelectedCharacter => GameConstants.CurrentSelectedCharacter;
 
@@ -58,19 +58,22 @@ public sealed partial class GameplayScript_Handler
     // coin videos watched elsewhere do not.
     public override void OnEnable()
     {
-        subscribedAds = Services.Ads;
-        subscribedAds.RewardedCompleted += OnRewardedVideoCompleted;
+        if (subscribedToVideos) return;
+        AdsManager.OnRewardedAdShown += OnRewardedVideoCompleted;
+        subscribedToVideos = true;
     }
 
     public override void OnDisable()
     {
-        if (subscribedAds != null) subscribedAds.RewardedCompleted -= OnRewardedVideoCompleted;
-        subscribedAds = null;
+        AdsManager.OnRewardedAdShown -= OnRewardedVideoCompleted;
+        subscribedToVideos = false;
     }
 
-    private void OnRewardedVideoCompleted(string placement)
+    public override void OnDestroy() => OnDisable();
+
+    private void OnRewardedVideoCompleted()
     {
-        if (RageButtonRewardedDialogue != null && RageButtonRewardedDialogue.ActiveInHierarchy) HandleonRewardedVideoViewedSuccessfull();
+        if (this.IsAlive() && RageButtonRewardedDialogue != null && RageButtonRewardedDialogue.ActiveInHierarchy) HandleonRewardedVideoViewedSuccessfull();
     }
 
     /// <summary>Hurts the monster (not in free mode), less with a bought hide upgrade. An empty bar ends the match as failed.</summary>
@@ -171,10 +174,7 @@ public sealed partial class GameplayScript_Handler
     /// <summary>Watch button of the rampage offer: a rewarded video at the gameplay placement, if one is ready.</summary>
     public void ShowRewardedAd()
     {
-        var ads = Services.Ads;
-        if (!ads.IsRewardedAvailable(AdPlacements.MidScene2)) return;
-        ads.ShowRewarded(AdPlacements.MidScene2);
-        ads.LoadRewarded(AdPlacements.MidScene2);
+        if (AdsManger.instance.IsAlive()) AdsManger.instance.ShowRewarded();
     }
 
     /// <summary>Close button of the rampage offer.</summary>

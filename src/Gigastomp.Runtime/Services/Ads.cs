@@ -1,5 +1,18 @@
 namespace Gigastomp.Runtime;
 
+/// <summary>How a rewarded video that was asked for ended.</summary>
+public enum RewardedResult
+{
+    /// <summary>Nothing could be shown.</summary>
+    Failed,
+
+    /// <summary>Closed before its end.</summary>
+    Skipped,
+
+    /// <summary>Watched to its end.</summary>
+    Finished,
+}
+
 /// <summary>
 /// The advertising service: banners, interstitials and rewarded videos addressed by a placement name, and the
 /// notifications of their outcome. Notifications arrive on the main loop.
@@ -15,6 +28,9 @@ public interface IAdService
     /// <summary>A rewarded video was watched to its end.</summary>
     event Action<string>? RewardedCompleted;
 
+    /// <summary>A rewarded video that was asked for ended (after <see cref="RewardedCompleted"/> when it finished).</summary>
+    event Action<string, RewardedResult>? RewardedShowResult;
+
     void Initialize(bool consentGranted);
     void ShowBanner(string placement);
     void HideBanner();
@@ -24,6 +40,15 @@ public interface IAdService
     void LoadRewarded(string placement);
     bool IsRewardedAvailable(string placement);
     void ShowRewarded(string placement);
+
+    /// <summary>A banner of the advert unit <paramref name="unitId"/> along the top of the screen, sized to its width.</summary>
+    void RequestBanner(string unitId);
+
+    /// <summary>Hides the banner <see cref="RequestBanner"/> asked for, if any.</summary>
+    void HideRequestedBanner();
+
+    /// <summary>Loads an interstitial of the advert unit <paramref name="unitId"/>.</summary>
+    void RequestInterstitial(string unitId);
 }
 
 /// <summary>
@@ -46,6 +71,7 @@ public sealed class RecordingAdService : IAdService
     public event Action<string>? RewardedLoaded;
     public event Action<string>? RewardedFailedToLoad;
     public event Action<string>? RewardedCompleted;
+    public event Action<string, RewardedResult>? RewardedShowResult;
 
     public void Initialize(bool consentGranted)
     {
@@ -97,7 +123,22 @@ public sealed class RecordingAdService : IAdService
     public void ShowRewarded(string placement)
     {
         Requests.Add($"ShowRewarded:{placement}");
-        if (!rewarded.Remove(placement)) return;
+        if (!rewarded.Remove(placement))
+        {
+            RewardedShowResult?.Invoke(placement, RewardedResult.Failed);
+            return;
+        }
         RewardedCompleted?.Invoke(placement);
+        RewardedShowResult?.Invoke(placement, RewardedResult.Finished);
+    }
+
+    public void RequestBanner(string unitId) => Requests.Add($"RequestBanner:{unitId}");
+    public void HideRequestedBanner() => Requests.Add("HideRequestedBanner");
+
+    public void RequestInterstitial(string unitId)
+    {
+        Requests.Add($"RequestInterstitial:{unitId}");
+        if (Fill) InterstitialLoaded?.Invoke(unitId);
+        else InterstitialFailedToLoad?.Invoke(unitId);
     }
 }

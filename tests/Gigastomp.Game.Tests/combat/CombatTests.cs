@@ -140,6 +140,8 @@ public class CombatTests : ArenaTest
     [Fact]
     public void A_video_watched_from_the_open_offer_grants_the_rampage_with_an_empty_bar()
     {
+        Spawn<AdsManger>("AdsManger");
+        Spawn<AdsManager>("AdsManager");
         var ads = Services.Ads;
         ads.Fill = true;
         ads.LoadRewarded(AdPlacements.MidScene2);

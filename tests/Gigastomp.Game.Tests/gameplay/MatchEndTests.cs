@@ -23,6 +23,18 @@ public class MatchEndTests : MatchTest
 
     private int Shown(string placement) => Services.Ads.Requests.Count(r => r == "ShowInterstitial:" + placement);
 
+    [Fact]
+    public void Both_end_screens_opening_in_one_match_request_one_interstitial()
+    {
+        OfferInterstitials();
+        PlayStory();
+        Gsh.levelCompleteDialoug();
+        Gsh.levelFailedDialoug();
+        Host.RunFor(2f);
+        Assert.Equal(1, Shown(AdPlacements.OnSuccess));
+        Assert.Equal(0, Shown(AdPlacements.OnFailure));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gigastomp.Game.Content.Levels;
 using Gigastomp.Game.Content.UI;
+using Gigastomp.Game.Content.UI.Menu;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.Scenes;
@@ -43,6 +44,9 @@ public static class GameplayScene
         LevelTemplates.Build(gsh, city);
     }
 
+    /// <summary>The action name of the rampage offer's video button.</summary>
+    public const string RampageVideoAction = "RageButton";
+
     private static void WireCombat(GameplayScript_Handler gsh, Hud hud)
     {
         gsh.HelatBar_FillImage = hud.HelatBar_FillImage;
@@ -58,7 +62,7 @@ public static class GameplayScene
         gsh.RewardedDialogue = hud.RewardedDialogue;
         gsh.RageButtonRewardedDialogue = hud.RageButtonRewardedDialogue;
         gsh.GamePlayRewarded_Dialogue = hud.GamePlayRewarded_Dialogue;
-        hud.WatchRewardedButton.OnClick.AddListener(gsh.ShowRewardedAd);
+        hud.WatchRewardedButton.PaysForVideo(RampageVideoAction, gsh.RewardedVideoCompleteActionRageButton);
         hud.CloseRewardedButton.OnClick.AddListener(gsh.CloseRewardedDialogue);
         hud.RageOfferButton.OnClick.AddListener(() =>
         {

@@ -40,7 +40,9 @@ public static class MenuScene
         ModeScreen.Build(canvas, m);
         LevelsScreen.Build(canvas, m);
         VsScreen.Build(canvas, m);
+        BannerStrip.Build(canvas, m);
         SettingsScreen.Build(canvas, m);
+        StoreScreen.Build(canvas, m);
         DailyRewardScreen.Build(canvas, m);
         AchievmentScreen.Build(canvas, m);
         TimeDialogue.Build(canvas, m);

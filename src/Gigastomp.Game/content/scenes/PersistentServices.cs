@@ -1,12 +1,13 @@
 using Gigastomp.Game.Content.Audio;
+using Gigastomp.Game.Content.UI.Menu;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the wallet, the sound manager with its clips and sources, and the
-/// interstitial controller. The loader makes them; a scene entered directly (a test, a scripted match) makes
-/// the ones still missing, so there is never a second live one.
+/// two advertising controllers. The loader makes them; a scene entered directly (a test, a scripted match) makes
+/// the ones still missing, so there is never a second live one. With the local advertising service, its screens too.
 /// </summary>
 public static class PersistentServices
 {
@@ -22,6 +23,8 @@ public static class PersistentServices
         if (!StoreManager.storeManager.IsAlive()) new GameObject("storeManager").AddComponent<StoreManager>();
         if (!SoundManager.soundManager.IsAlive()) CreateSoundManager();
         if (!AdsManger.instance.IsAlive()) new GameObject("AdsManger").AddComponent<AdsManger>();
+        if (!AdsManager.instance.IsAlive()) new GameObject("AdsManager").AddComponent<AdsManager>();
+        if (Services.Ads is LocalAdService && !AdsPresenter.instance.IsAlive()) AdsOverlay.Build();
     }
 
     private static void CreateSoundManager()

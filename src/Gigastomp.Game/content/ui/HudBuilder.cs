@@ -233,7 +233,7 @@ public static class HudBuilder
         Ui.Text(panel, "Offer body", "Watch a short video to charge your rage at once.", Ui.Centre, new Vector2(0f, -20f), new Vector2(760f, 100f), Theme.Body, Theme.TextDim);
         hud.CloseRewardedButton = Ui.Button(panel, "CloseRewardedDialogue", "NO THANKS", Ui.Bottom, new Vector2(-200f, -44f), new Vector2(320f, 100f), Theme.Neutral);
         hud.CloseRewardedButton.IsCancel = true;
-        hud.WatchRewardedButton = Ui.Button(panel, "ShowRewardedAd", "WATCH", Ui.Bottom, new Vector2(200f, -44f), new Vector2(320f, 100f), Theme.Confirm, icon: "play");
+        hud.WatchRewardedButton = Ui.Button(panel, "ShowRewardedVideo", "WATCH", Ui.Bottom, new Vector2(200f, -44f), new Vector2(320f, 100f), Theme.Confirm, icon: "play");
 
         hud.RewardedDialogue = Ui.Modal(root, "RewardedDialogue");
         var done = Ui.Panel(hud.RewardedDialogue, "Reward panel", Ui.Centre, Vector2.Zero, new Vector2(760f, 380f)).GameObject;

@@ -4,7 +4,7 @@ using Gigastomp.Runtime;
 namespace Gigastomp.Game.Content.UI.Menu;
 
 /// <summary>
-/// The main menu: the title and coins in the upper bar with settings and the daily reward, Play in the middle,
+/// The main menu: the title, coins and free coins in the upper bar with settings and the daily reward, Play in the middle,
 /// and the lower bar with the store, achievements and the privacy panel.
 /// </summary>
 public static class MainMenuScreen
@@ -17,6 +17,7 @@ public static class MainMenuScreen
         m.Menu_UpperBar = upperView;
         MenuUi.Coins(upper, "Menu coins", new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         Ui.Button(upper, "ShowDailyRewardCanvas", "DAILY REWARD", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(330f, 100f), Theme.Gold).On(m.ShowDailyRewardCanvas);
+        MenuUi.RewardedVideo(upper, "MainMenuCoins", new Vector2(380f, 0f), m.RewardedVideoCompleteAction);
         Ui.Button(upper, "ShowSettingsScene", "SETTINGS", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(270f, 100f), Theme.Neutral).On(m.ShowSettingsScene);
 
         var title = Ui.Node(m.mainMenu, "Menu title", Ui.Top, new Vector2(0f, 200f), new Vector2(1600f, 300f));
@@ -29,7 +30,7 @@ public static class MainMenuScreen
 
         var (lower, lowerView) = MenuUi.Bar(m.mainMenu, "Menu_LowerBar", top: false, height: 160f);
         m.Menu_LowerBar = lowerView;
-        MenuUi.Disabled(Ui.Button(lower, "ShowStoreScreen", "STORE", new Vector2(0f, 0.5f), new Vector2(40f, 0f), MenuUi.BarButton, Theme.Confirm).On(m.ShowStoreScreen));
+        Ui.Button(lower, "ShowStoreScreen", "STORE", new Vector2(0f, 0.5f), new Vector2(40f, 0f), MenuUi.BarButton, Theme.Confirm).On(m.ShowStoreScreen);
         Ui.Button(lower, "ShowAchievmentScreen", "ACHIEVEMENTS", new Vector2(0f, 0.5f), new Vector2(370f, 0f), new Vector2(360f, 110f), Theme.Neutral).On(m.ShowAchievmentScreen);
         Ui.Button(lower, "ShowPrivacyPolicy", "PRIVACY", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), MenuUi.BarButton, Theme.Neutral).On(m.ShowPrivacyPolicy);
         m.MoreAppsButton = Ui.Button(lower, "moreAppsButtonClicked", "MORE GAMES", new Vector2(1f, 0.5f), new Vector2(-370f, 0f), MenuUi.BarButton, Theme.Neutral).On(m.moreAppsButtonClicked).GameObject;

@@ -9,7 +9,7 @@ namespace Gigastomp.Game.Content.UI.Menu;
 public static class MenuScreens
 {
     public static readonly IReadOnlyList<string> Names =
-        ["MainMenu", "Selection", "NotEnoughCoins", "Mode", "Levels", "Time", "VS", "Difficulty", "Settings", "DailyReward", "Privacy", "Rewarded", "Upgrade", "Achievements"];
+        ["MainMenu", "Selection", "NotEnoughCoins", "Mode", "Levels", "Time", "VS", "Difficulty", "Settings", "DailyReward", "Privacy", "Rewarded", "Upgrade", "Achievements", "Store", "Showcase", "Interstitial", "Banner"];
 
     /// <summary>Opens the named screen; false when there is no such screen.</summary>
     public static bool Open(MainMenuScriptHandler m, string name)
@@ -67,6 +67,23 @@ public static class MenuScreens
                 m.Menu_LowerBar?.Hide();
                 m.AchievmentScreen?.SetActive(true);
                 m.Achievment_Dialogue?.Show();
+                return true;
+            case "Store":
+                Page(m, m.mainMenu);
+                m.Menu_UpperBar?.Hide();
+                m.Menu_LowerBar?.Hide();
+                m.StoreScreen?.SetActive(true);
+                m.Store_Dialogue?.Show();
+                m.Store_BackButton?.Show();
+                return true;
+            case "Showcase":
+            case "Interstitial":
+            case "Banner":
+                Page(m, m.mainMenu);
+                if (Services.Ads is not LocalAdService ads) return true;
+                ads.ShowBanner(AdPlacements.Default);
+                if (name == "Showcase") ads.ShowRewarded(AdPlacements.MidScene2);
+                if (name == "Interstitial") ads.ShowInterstitialNow(AdPlacements.MainMenu);
                 return true;
             case "Rewarded":
                 Page(m, m.mainMenu);

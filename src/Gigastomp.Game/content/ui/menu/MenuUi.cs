@@ -77,12 +77,24 @@ public static class MenuUi
         return b;
     }
 
-    /// <summary>A button that stays in view but takes no presses yet, with a small "SOON" tag.</summary>
-    public static Button Disabled(Button b)
+    /// <summary>
+    /// A free-coins button on the left of a bar: a rewarded video under the action name <paramref name="action"/>,
+    /// paying <paramref name="reward"/> once it is watched to the end.
+    /// </summary>
+    public static SimpleRewardedVideoHandler RewardedVideo(GameObject bar, string action, Vector2 offset, Action reward)
     {
-        b.Interactable = false;
-        var tag = Ui.Panel(b.GameObject, b.Name + " soon", Ui.TopRight, new Vector2(16f, -16f), new Vector2(110f, 40f), Theme.AccentDark, 20f).GameObject;
-        Ui.Text(tag, b.Name + " soon text", "SOON", Ui.Centre, Vector2.Zero, new Vector2(110f, 36f), Theme.Caption, Theme.Text, bold: true);
-        return b;
+        int coins = StoreManager.Instance?.VideoReward ?? EconomyData.VideoReward;
+        return Ui.Button(bar, "ShowRewardedVideo", "FREE +" + coins, new Vector2(0f, 0.5f), offset, new Vector2(300f, 100f), Theme.AccentDark, icon: "play")
+            .PaysForVideo(action, reward);
+    }
+
+    /// <summary>Makes <paramref name="button"/> a rewarded-video button: its press asks for a video under <paramref name="action"/>.</summary>
+    public static SimpleRewardedVideoHandler PaysForVideo(this Button button, string action, Action reward)
+    {
+        var video = button.GameObject.AddComponent<SimpleRewardedVideoHandler>();
+        video.CurrentRewardedVideoAction = action;
+        video.RewardedAction.AddListener(reward);
+        button.OnClick.AddListener(() => video.ShowRewardedVideo(action));
+        return video;
     }
 }

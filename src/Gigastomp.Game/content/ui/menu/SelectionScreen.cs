@@ -5,7 +5,7 @@ namespace Gigastomp.Game.Content.UI.Menu;
 
 /// <summary>
 /// The monster page: the upper bar with back, title and coins; the monster's name over the stage; its attributes
-/// on the left; arrows either side of the stage; the price, unlock, select and upgrade buttons in the lower bar.
+/// on the left; arrows either side of the stage; free coins, the price, unlock, select and upgrade buttons in the lower bar.
 /// </summary>
 public static class SelectionScreen
 {
@@ -47,6 +47,7 @@ public static class SelectionScreen
 
         var (lower, lowerView) = MenuUi.Bar(m.selectionScene, "Selection_LowerBar", top: false, height: 170f);
         m.Selection_LowerBar = lowerView;
+        MenuUi.RewardedVideo(lower, "SelectionCoins", new Vector2(40f, 0f), page.RewardedVideoCompleteAction);
         var tag = Ui.Panel(lower, "Price tag", Ui.Centre, new Vector2(-60f, 0f), new Vector2(300f, 100f), Theme.PanelInset, 50f).GameObject;
         Ui.Paint(Ui.Node(tag, "Price icon", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f)), Theme.IconOnly, ImageShape.Circle).Icon = "coin";
         page.CharacterCost = Ui.Text(tag, "CharacterCost", "", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(190f, 80f), Theme.Body + 6f, Theme.Gold, TextAlign.Right, bold: true);

@@ -115,6 +115,7 @@ public sealed class MenuNavigationTests : MenuTest
             Assert.False(M.Menu_UpperBar!.IsShown);
             Host.RunFor(1.1f);
             Assert.True(Active(Named(screen)), screen);
+            Assert.False(Press("showSelectionScene"), "the main menu's Play under " + screen);   // it covers the page beneath
             Tap(close);
             Host.RunFor(1.1f);
             Assert.False(Active(World.Find(screen)), screen);

@@ -9,7 +9,7 @@ public static class DailyRewardScreen
 {
     public static void Build(GameObject canvas, MainMenuScriptHandler m)
     {
-        m.DailyRewardCanvas = Ui.Cover(canvas, "DailyRewardCanvas", active: false);
+        m.DailyRewardCanvas = Ui.Modal(canvas, "DailyRewardCanvas");
         var calendar = m.DailyRewardCanvas.AddComponent<DailyRewardCalendar>();
         var (card, view) = MenuUi.Card(m.DailyRewardCanvas, "DailyReward_Dialogue", new Vector2(1600f, 700f), "DAILY REWARD", Theme.Gold);
         m.DailyReward_Dialogue = calendar.DailyReward_Dialogue = view;

@@ -8,7 +8,7 @@ public static class SettingsScreen
 {
     public static void Build(GameObject canvas, MainMenuScriptHandler m)
     {
-        m.SettingsScreen = Ui.Cover(canvas, "SettingsScreen", active: false);
+        m.SettingsScreen = Ui.Modal(canvas, "SettingsScreen");
         var handler = m.SettingsScreen.AddComponent<SettingsUIHandler>();
         var (card, view) = MenuUi.Card(m.SettingsScreen, "Setting_Dialogue", new Vector2(900f, 720f), "SETTINGS", Theme.Neutral);
         m.Setting_Dialogue = view;

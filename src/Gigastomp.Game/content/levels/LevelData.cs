@@ -113,8 +113,8 @@ public sealed record LevelRow(
     /// </summary>
     public int[] CityPartsOff { get; init; } = [];
 
-    /// <summary>Where rampage zones stand in this level (none by default).</summary>
-    public Vector3[] RampageZones { get; init; } = [];
+    /// <summary>Open blocks besides the central plaza where a rampage would be wasted: rampage zones in this level.</summary>
+    public (int I, int J)[] OpenBlocks { get; init; } = [];
 
     /// <summary>The four lines of the objective dialogue: the goal, each star, then the hint where there is room.</summary>
     public string[] Objectives
@@ -152,7 +152,7 @@ public static class LevelData
             [S(StarGoalKind.Speed), S(StarGoalKind.Houses, 8), S(StarGoalKind.Towers, 5)],
             "Cars drive the avenues: charge into them",
             Seconds: 180f, Spawn: 1, Reward: 250, StarsToOpen: 1)
-        { CityPartsOff = [1, 2] },
+        { CityPartsOff = [1, 2], OpenBlocks = [(3, 6)] },
 
         new("The Army Arrives", PrimaryGoal.Survive, 1,
             "Hold your ground until the clock runs out",
@@ -163,19 +163,22 @@ public static class LevelData
             CutSceneSeconds = 8f,
             ShowUnits = [UnitKind.RobotSquad],
             CityPartsOff = [3],
+            OpenBlocks = [(1, 2)],
         },
 
         new("Code Red", PrimaryGoal.Hospitals, 2,
             "Bring down both hospitals: each one heals you",
             [S(StarGoalKind.Survive), S(StarGoalKind.Vehicles, 8), S(StarGoalKind.SmashScore, 150_000_000)],
             "Save a hospital for when the police hurt you",
-            Seconds: 210f, Spawn: 3, StarDifficultyLevel.Star1, Reward: 350, StarsToOpen: 5),
+            Seconds: 210f, Spawn: 3, StarDifficultyLevel.Star1, Reward: 350, StarsToOpen: 5)
+        { OpenBlocks = [(7, 7)] },
 
         new("Calm Streets", PrimaryGoal.Buildings, 12,
             "Topple 12 buildings while the city sleeps",
             [S(StarGoalKind.Rage), S(StarGoalKind.Houses, 12), S(StarGoalKind.SmashScore, 150_000_000)],
             "A full rage bar lights the rampage",
-            Seconds: 240f, Spawn: 4, Reward: 400, StarsToOpen: 7),
+            Seconds: 240f, Spawn: 4, Reward: 400, StarsToOpen: 7)
+        { OpenBlocks = [(8, 6), (5, 8)] },
 
         new("Heavy Metal", PrimaryGoal.ArmedUnits, 4,
             "Wreck 4 army vehicles",
@@ -185,33 +188,36 @@ public static class LevelData
         {
             CutSceneSeconds = 8f,
             ShowUnits = [UnitKind.ArmyTruck, UnitKind.MissileLauncherTruck],
+            OpenBlocks = [(3, 6), (7, 7)],
         },
 
         new("Grid Down", PrimaryGoal.PowerStation, 2,
             "Black out both power stations",
             [S(StarGoalKind.Towers, 8), S(StarGoalKind.Rage), S(StarGoalKind.Vehicles, 10)],
             "The stations stand at opposite corners of the city",
-            Seconds: 300f, Spawn: 6, StarDifficultyLevel.Star2, Reward: 600, StarsToOpen: 11),
+            Seconds: 300f, Spawn: 6, StarDifficultyLevel.Star2, Reward: 600, StarsToOpen: 11)
+        { OpenBlocks = [(1, 2), (8, 6)] },
 
         new("Hold the Line", PrimaryGoal.Survive, 1,
             "Survive the army's attack until the clock runs out",
             [S(StarGoalKind.Soldiers, 15), S(StarGoalKind.Houses, 15), S(StarGoalKind.SmashScore, 200_000_000)],
             "Hospitals heal you when they fall",
-            Seconds: 240f, Spawn: 7, StarDifficultyLevel.Star2, Reward: 700, StarsToOpen: 13),
+            Seconds: 240f, Spawn: 7, StarDifficultyLevel.Star2, Reward: 700, StarsToOpen: 13)
+        { OpenBlocks = [(5, 8)] },
 
         new("Marked for Ruin", PrimaryGoal.MarkedTowers, 3,
             "Bring down the 3 marked towers",
             [S(StarGoalKind.Speed), S(StarGoalKind.Rage, 2), S(StarGoalKind.Vehicles, 12)],
             "Beacons mark the towers; the arrow points the way",
             Seconds: 270f, Spawn: 8, StarDifficultyLevel.Star2, Reward: 850, StarsToOpen: 15)
-        { CityPartsOff = [4] },
+        { CityPartsOff = [4], OpenBlocks = [(3, 6), (8, 6)] },
 
         new("Quiet Before the Storm", PrimaryGoal.Buildings, 20,
             "Topple 20 buildings before the army regroups",
             [S(StarGoalKind.Houses, 20), S(StarGoalKind.Rage, 2), S(StarGoalKind.SmashScore, 300_000_000)],
             "Every building knocked down by the rampage scores big",
             Seconds: 300f, Spawn: 9, Reward: 1000, StarsToOpen: 17)
-        { CityPartsOff = [3] },
+        { CityPartsOff = [3], OpenBlocks = [(1, 2), (7, 7)] },
 
         new("Steel Storm", PrimaryGoal.ArmedUnits, 8,
             "Wreck 8 army vehicles",
@@ -221,6 +227,7 @@ public static class LevelData
         {
             CutSceneSeconds = 8f,
             ShowUnits = [UnitKind.MissileLauncherTruck, UnitKind.MissileLauncherTruck, UnitKind.MissileLauncherTruck],
+            OpenBlocks = [(3, 6), (5, 8)],
         },
 
         new("No Mercy", PrimaryGoal.Hospitals, 2,
@@ -228,26 +235,28 @@ public static class LevelData
             [S(StarGoalKind.Rage, 2), S(StarGoalKind.Soldiers, 10), S(StarGoalKind.Towers, 10)],
             "A hospital's fall heals you: time it well",
             Seconds: 300f, Spawn: 11, StarDifficultyLevel.Star3, Reward: 1500, StarsToOpen: 21)
-        { CityPartsOff = [2] },
+        { CityPartsOff = [2], OpenBlocks = [(7, 7), (8, 6)] },
 
         new("Total Blackout", PrimaryGoal.PowerStation, 2,
             "Black out both power stations under fire",
             [S(StarGoalKind.Rage, 3), S(StarGoalKind.Vehicles, 15), S(StarGoalKind.SmashScore, 500_000_000)],
             "The rampage flattens a station in one strike",
             Seconds: 300f, Spawn: 12, StarDifficultyLevel.Star3, Reward: 1800, StarsToOpen: 23)
-        { CityPartsOff = [0] },
+        { CityPartsOff = [0], OpenBlocks = [(1, 2), (3, 6), (5, 8)] },
 
         new("Last Stand", PrimaryGoal.Survive, 1,
             "Survive five minutes against the whole army",
             [S(StarGoalKind.Soldiers, 20), S(StarGoalKind.Rage, 3), S(StarGoalKind.SmashScore, 600_000_000)],
             "Keep moving: standing still is how monsters fall",
-            Seconds: 300f, Spawn: 13, StarDifficultyLevel.Star3, Reward: 2100, StarsToOpen: 25),
+            Seconds: 300f, Spawn: 13, StarDifficultyLevel.Star3, Reward: 2100, StarsToOpen: 25)
+        { OpenBlocks = [(7, 7), (8, 6), (1, 2)] },
 
         new("King of the City", PrimaryGoal.MarkedTowers, 4,
             "Bring down the 4 marked towers",
             [S(StarGoalKind.Rage, 4), S(StarGoalKind.HardAttack), S(StarGoalKind.SmashScore, 1_000_000_000)],
             "Rampage after rampage: the city is yours",
-            Seconds: 360f, Spawn: 14, Reward: 2500, StarsToOpen: 27),
+            Seconds: 360f, Spawn: 14, Reward: 2500, StarsToOpen: 27)
+        { OpenBlocks = [(3, 6), (5, 8), (7, 7), (8, 6), (1, 2)] },
     ];
 
     /// <summary>Free and challenge matches: the countdown comes from the menu.</summary>

@@ -1,35 +1,19 @@
 using System.Numerics;
+using Gigastomp.Game.Content.Levels;
 using Gigastomp.Runtime;
 
 namespace Gigastomp.Game.Content.Scenes;
 
 /// <summary>
-/// Where a rampage would be wasted in each story level: open blocks (the central plaza, the parks) with nothing
-/// to flatten, by level index. In such a zone the rampage button stays hidden until the monster walks out.
+/// Where a rampage would be wasted in each story level: open blocks with nothing to flatten (the central plaza,
+/// and the parks the level's row names). In such a zone the rampage button stays hidden until the monster walks out.
 /// </summary>
 public static class RampageZones
 {
     private static readonly (int I, int J)[] Plaza = [(4, 4), (5, 4), (4, 5), (5, 5)];
 
-    /// <summary>The open blocks that are zones in each story level, by level index; a level not listed has none.</summary>
-    public static readonly (int I, int J)[][] ByLevel =
-    [
-        [.. Plaza],
-        [.. Plaza, (3, 6)],
-        [.. Plaza, (1, 2)],
-        [.. Plaza, (7, 7)],
-        [.. Plaza, (8, 6), (5, 8)],
-        [.. Plaza, (3, 6), (7, 7)],
-        [.. Plaza, (1, 2), (8, 6)],
-        [.. Plaza, (5, 8)],
-        [.. Plaza, (3, 6), (8, 6)],
-        [.. Plaza, (1, 2), (7, 7)],
-        [.. Plaza, (3, 6), (5, 8)],
-        [.. Plaza, (7, 7), (8, 6)],
-        [.. Plaza, (1, 2), (3, 6), (5, 8)],
-        [.. Plaza, (7, 7), (8, 6), (1, 2)],
-        [.. Plaza, (3, 6), (5, 8), (7, 7), (8, 6), (1, 2)],
-    ];
+    /// <summary>The blocks that are zones in a story level: the plaza and the level's own open blocks.</summary>
+    public static (int I, int J)[] Of(int level) => [.. Plaza, .. LevelData.Story[level].OpenBlocks];
 
     /// <summary>Height of a zone's trigger box: the monster stands in it whatever its size.</summary>
     public const float Height = 20f;
@@ -38,10 +22,10 @@ public static class RampageZones
     {
         var root = new GameObject("RampageZones");
         var chooser = root.AddComponent<RampageZonesOfLevel>();
-        for (int level = 0; level < ByLevel.Length; level++)
+        for (int level = 0; level < LevelData.Story.Length; level++)
         {
             var group = new GameObject($"RampageZones {level}", false, root.Transform);
-            foreach (var (i, j) in ByLevel[level])
+            foreach (var (i, j) in Of(level))
             {
                 var block = CityBuilder.Block(i, j);
                 var zone = new GameObject($"RampageAttackButtonHandler {i} {j}", true, group.Transform);

@@ -7,15 +7,21 @@ public sealed class MonkeyTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    // From the boot, and from a match of each kind (a fresh install's first match is the tutorial).
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Two_minutes_of_random_play_keep_the_saved_game_sound(int seed)
+    [InlineData(1, "")]
+    [InlineData(2, "")]
+    [InlineData(3, "")]
+    [InlineData(11, "--mode 3 --monster 2 --pref IsGameTutorialShownFirstTime=1")]
+    [InlineData(12, "--mode 2 --monster 1 --opponent 3 --pref IsGameTutorialShownFirstTime=1")]
+    [InlineData(13, "--mode 0 --level 7 --monster 4")]
+    public void Two_minutes_of_random_play_keep_the_saved_game_sound(int seed, string start)
     {
-        var r = game.Run("--monkey", seed.ToString(), "--minutes", "2", "--data-dir", game.DataDir);
+        string[] args = ["--monkey", seed.ToString(), "--minutes", "2", "--data-dir", game.DataDir, .. start.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        var r = game.Run(args);
         Assert.True(r.Code == 0, r.ToString());
         Assert.Contains($"monkey: seed {seed} passed after 2 simulated minutes", r.Out);
+        if (start.Length > 0) Assert.Contains("in Gameplay", r.Out);
     }
 
     [Fact]

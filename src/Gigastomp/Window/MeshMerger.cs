@@ -19,7 +19,7 @@ internal sealed class MeshMerger
     private readonly List<RColor> col = new();
     private readonly List<Vector2> uv = new();
     private readonly List<ushort> idx = new();
-    private readonly List<RMesh> done = new();
+    private readonly List<Merged> done = new();
 
     public int VertexCount => pos.Count;
 
@@ -244,27 +244,49 @@ internal sealed class MeshMerger
     public List<RMesh> Build(List<RMesh> into)
     {
         Cut();
-        into.AddRange(done);
+        foreach (var piece in done) into.Add(piece.Upload());
         done.Clear();
         return into;
+    }
+
+    /// <summary>
+    /// What has been added, as meshes not yet uploaded (needs no graphics context, so it may run on any thread);
+    /// the merger is empty again.
+    /// </summary>
+    public List<Merged> Take()
+    {
+        Cut();
+        var taken = new List<Merged>(done);
+        done.Clear();
+        return taken;
+    }
+
+    /// <summary>A merged mesh in raylib's space, ready to upload.</summary>
+    public sealed record Merged(Vector3[] Positions, Vector3[] Normals, RColor[] Colors, Vector2[] TexCoords, ushort[] Indices)
+    {
+        /// <summary>Makes the raylib mesh (on the thread of the graphics context).</summary>
+        public RMesh Upload()
+        {
+            var m = new RMesh(Positions.Length, Indices.Length / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocColors();
+            m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
+            m.AllocIndices();
+            Positions.CopyTo(m.VerticesAs<Vector3>());
+            Normals.CopyTo(m.NormalsAs<Vector3>());
+            Colors.CopyTo(m.ColorsAs<RColor>());
+            TexCoords.CopyTo(m.TexCoordsAs<Vector2>());
+            Indices.CopyTo(m.IndicesAs<ushort>());
+            UploadMesh(ref m, false);
+            return m;
+        }
     }
 
     private void Cut()
     {
         if (pos.Count == 0) return;
-        var m = new RMesh(pos.Count, idx.Count / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocColors();
-        m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
-        m.AllocIndices();
-        CollectionsMarshal.AsSpan(pos).CopyTo(m.VerticesAs<Vector3>());
-        CollectionsMarshal.AsSpan(nrm).CopyTo(m.NormalsAs<Vector3>());
-        CollectionsMarshal.AsSpan(col).CopyTo(m.ColorsAs<RColor>());
-        CollectionsMarshal.AsSpan(uv).CopyTo(m.TexCoordsAs<Vector2>());
-        CollectionsMarshal.AsSpan(idx).CopyTo(m.IndicesAs<ushort>());
-        UploadMesh(ref m, false);
-        done.Add(m);
+        done.Add(new Merged(pos.ToArray(), nrm.ToArray(), col.ToArray(), uv.ToArray(), idx.ToArray()));
         pos.Clear();
         nrm.Clear();
         col.Clear();

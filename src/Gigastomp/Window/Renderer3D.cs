@@ -299,46 +299,74 @@ internal sealed class Renderer3D : IDisposable
         return x - z * tanX <= radius * MathF.Sqrt(1f + tanX * tanX) && y - z * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
     }
 
+    /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
+    private readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
+
+    private sealed class Pending(ChunkGpu gpu, Placed[] parts)
+    {
+        public readonly ChunkGpu Gpu = gpu;
+        public readonly Placed[] Parts = parts;
+        public List<MeshMerger.Merged>? Merged;
+        public Vector3 Min, Max;
+    }
+
+    private readonly List<Pending> pending = new();
+
+    /// <summary>
+    /// Merges again the chunks whose version moved: when several have, they are merged on worker threads (the
+    /// menu's and the match's whole city at their first frame) and uploaded here.
+    /// </summary>
     private void SyncChunks(RenderRegistry reg)
     {
         if (reg.StaticVersion == staticVersion) return;
         staticVersion = reg.StaticVersion;
         var list = reg.Chunks;
+        pending.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var chunk = list[i];
             if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu());
             if (gpu.Version == chunk.Version) continue;
-            Rebuild(chunk, gpu);
+            gpu.Version = chunk.Version;
+            var parts = new List<Placed>(chunk.Renderers.Count);
+            foreach (var r in chunk.Renderers)
+                if (r.Mesh != null) parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+            pending.Add(new Pending(gpu, parts.ToArray()));
         }
+        if (pending.Count == 1) Merge(pending[0], merger);
+        else if (pending.Count > 1) Parallel.ForEach(pending, () => new MeshMerger(), (p, _, m) => { Merge(p, m); return m; }, _ => { });
+        foreach (var p in pending)
+        {
+            var gpu = p.Gpu;
+            foreach (var m in gpu.Meshes) UnloadMesh(m);
+            gpu.Meshes.Clear();
+            foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
+            if (gpu.Meshes.Count == 0) continue;
+            gpu.Centre = (p.Min + p.Max) * 0.5f;
+            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+        }
+        pending.Clear();
         ChunkMeshes = 0;
         foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
     }
 
-    private void Rebuild(StaticChunk chunk, ChunkGpu gpu)
+    private static void Merge(Pending p, MeshMerger merger)
     {
-        foreach (var m in gpu.Meshes) UnloadMesh(m);
-        gpu.Meshes.Clear();
-        gpu.Version = chunk.Version;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in chunk.Renderers)
+        foreach (var part in p.Parts)
         {
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorld;
-            merger.Add(mesh, world, r.Color, r.Emissive);
-            foreach (var corner in Corners(mesh.BoundsMin, mesh.BoundsMax))
+            merger.Add(part.Mesh, part.World, part.Color, part.Emissive);
+            foreach (var corner in Corners(part.Mesh.BoundsMin, part.Mesh.BoundsMax))
             {
-                var w = Vector3.Transform(corner, world);
+                var w = Vector3.Transform(corner, part.World);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
         }
-        merger.Build(gpu.Meshes);
-        if (gpu.Meshes.Count == 0) return;
-        gpu.Centre = (min + max) * 0.5f;
-        gpu.Radius = Vector3.Distance(min, max) * 0.5f;
+        p.Merged = merger.Take();
+        p.Min = min;
+        p.Max = max;
     }
 
     private static IEnumerable<Vector3> Corners(Vector3 a, Vector3 b)

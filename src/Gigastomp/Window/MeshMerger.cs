@@ -20,6 +20,14 @@ internal sealed class MeshMerger
     private readonly List<Vector2> uv = new();
     private readonly List<ushort> idx = new();
     private readonly List<Merged> done = new();
+    private readonly List<RMesh> uploaded = new();
+    private readonly bool deferred;
+
+    public bool Deferred => deferred;
+    private bool opaque = true;
+
+    /// <summary>A merger that uploads as it builds, or (<paramref name="deferUploads"/>) one that keeps its meshes for <see cref="Take"/>.</summary>
+    public MeshMerger(bool deferUploads = false) => deferred = deferUploads;
 
     public int VertexCount => pos.Count;
 
@@ -243,50 +251,66 @@ internal sealed class MeshMerger
     /// <summary>Uploads what has been added and returns every mesh made since the last call; the merger is empty again.</summary>
     public List<RMesh> Build(List<RMesh> into)
     {
+        if (deferred) throw new InvalidOperationException("This merger keeps its meshes for Take.");
         Cut();
-        foreach (var piece in done) into.Add(piece.Upload());
-        done.Clear();
+        into.AddRange(uploaded);
+        uploaded.Clear();
+        Opaque = opaque;
+        opaque = true;
         return into;
     }
 
     /// <summary>
-    /// What has been added, as meshes not yet uploaded (needs no graphics context, so it may run on any thread);
-    /// the merger is empty again.
+    /// What has been added, as meshes not yet uploaded (needs no graphics context, so a merger made to defer its
+    /// uploads may run on any thread); the merger is empty again.
     /// </summary>
     public List<Merged> Take()
     {
+        if (!deferred) throw new InvalidOperationException("This merger uploads its meshes as it builds them.");
         Cut();
         var taken = new List<Merged>(done);
         done.Clear();
+        Opaque = opaque;
+        opaque = true;
         return taken;
     }
+
+    /// <summary>Whether every vertex of the last build (or take) is fully opaque, so it may be drawn without blending.</summary>
+    public bool Opaque { get; private set; } = true;
 
     /// <summary>A merged mesh in raylib's space, ready to upload.</summary>
     public sealed record Merged(Vector3[] Positions, Vector3[] Normals, RColor[] Colors, Vector2[] TexCoords, ushort[] Indices)
     {
         /// <summary>Makes the raylib mesh (on the thread of the graphics context).</summary>
-        public RMesh Upload()
-        {
-            var m = new RMesh(Positions.Length, Indices.Length / 3);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocColors();
-            m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
-            m.AllocIndices();
-            Positions.CopyTo(m.VerticesAs<Vector3>());
-            Normals.CopyTo(m.NormalsAs<Vector3>());
-            Colors.CopyTo(m.ColorsAs<RColor>());
-            TexCoords.CopyTo(m.TexCoordsAs<Vector2>());
-            Indices.CopyTo(m.IndicesAs<ushort>());
-            UploadMesh(ref m, false);
-            return m;
-        }
+        public RMesh Upload() => MeshMerger.Upload(Positions, Normals, Colors, TexCoords, Indices);
+    }
+
+    private static RMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RColor> colors,
+        ReadOnlySpan<Vector2> texCoords, ReadOnlySpan<ushort> indices)
+    {
+        var m = new RMesh(positions.Length, indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
+        m.AllocIndices();
+        positions.CopyTo(m.VerticesAs<Vector3>());
+        normals.CopyTo(m.NormalsAs<Vector3>());
+        colors.CopyTo(m.ColorsAs<RColor>());
+        texCoords.CopyTo(m.TexCoordsAs<Vector2>());
+        indices.CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, false);
+        return m;
     }
 
     private void Cut()
     {
         if (pos.Count == 0) return;
-        done.Add(new Merged(pos.ToArray(), nrm.ToArray(), col.ToArray(), uv.ToArray(), idx.ToArray()));
+        foreach (var c in col) opaque &= c.A == 255;
+        if (deferred) done.Add(new Merged(pos.ToArray(), nrm.ToArray(), col.ToArray(), uv.ToArray(), idx.ToArray()));
+        else
+            uploaded.Add(Upload(CollectionsMarshal.AsSpan(pos), CollectionsMarshal.AsSpan(nrm), CollectionsMarshal.AsSpan(col),
+                CollectionsMarshal.AsSpan(uv), CollectionsMarshal.AsSpan(idx)));
         pos.Clear();
         nrm.Clear();
         col.Clear();

@@ -22,6 +22,7 @@ internal sealed class Renderer3D : IDisposable
     {
         public int Version = -1;
         public readonly List<RMesh> Meshes = new();
+        public bool Opaque;
         public Vector3 Centre;
         public float Radius;
     }
@@ -29,8 +30,10 @@ internal sealed class Renderer3D : IDisposable
     private sealed class Batch
     {
         public RMesh Gpu;
+        public bool MeshOpaque;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
+        public bool Translucent;   // some instance of this frame is see-through
     }
 
     /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
@@ -107,16 +110,14 @@ internal sealed class Renderer3D : IDisposable
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
-        foreach (var gpu in visibleChunks)
-        {
-            for (int i = 0; i < gpu.Meshes.Count; i++)
-            {
-                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-                Triangles += gpu.Meshes[i].TriangleCount;
-            }
-        }
-        DrawDynamic();
+        // Opaque things first and without blending (a software renderer then writes the pixels without reading
+        // them back), the see-through ones after, blended.
+        Rlgl.DisableColorBlend();
+        DrawChunks(opaque: true);
+        DrawDynamic(opaque: true);
+        Rlgl.EnableColorBlend();
+        DrawChunks(opaque: false);
+        DrawDynamic(opaque: false);
         DrawShadows(reg);
         DrawParticles(reg, view);
         EndMode3D();
@@ -148,7 +149,11 @@ internal sealed class Renderer3D : IDisposable
 
     private void CollectDynamic(RenderRegistry reg)
     {
-        for (int i = 0; i < batches.Count; i++) batches[i].Count = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].Count = 0;
+            batches[i].Translucent = !batches[i].MeshOpaque;
+        }
         var list = reg.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -158,6 +163,7 @@ internal sealed class Renderer3D : IDisposable
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             var m = Rl.Matrix(world);
             Rl.Pack(ref m, r.Color, r.Emissive);
+            if (r.Color.A < 255) batch.Translucent = true;
             batch.Matrices[batch.Count++] = m;
         }
     }
@@ -177,12 +183,26 @@ internal sealed class Renderer3D : IDisposable
         return Visible(centre, radius);
     }
 
-    private void DrawDynamic()
+    private void DrawChunks(bool opaque)
+    {
+        foreach (var gpu in visibleChunks)
+        {
+            if (gpu.Opaque != opaque) continue;
+            for (int i = 0; i < gpu.Meshes.Count; i++)
+            {
+                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                Triangles += gpu.Meshes[i].TriangleCount;
+            }
+        }
+    }
+
+    private void DrawDynamic(bool opaque)
     {
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0) continue;
+            if (b.Count == 0 || b.Translucent == opaque) continue;
             DrawMeshInstanced(b.Gpu, lit.InstancedMaterial, b.Matrices, b.Count);
             DrawCalls++;
             Triangles += b.Gpu.TriangleCount * b.Count;
@@ -195,7 +215,7 @@ internal sealed class Renderer3D : IDisposable
         merger.AddLocal(mesh);
         scratch.Clear();
         merger.Build(scratch);
-        b = new Batch { Gpu = scratch[0] };
+        b = new Batch { Gpu = scratch[0], MeshOpaque = merger.Opaque };
         batchByMesh.Add(mesh, b);
         batches.Add(b);
         return b;
@@ -302,15 +322,19 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
     private readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
 
-    private sealed class Pending(ChunkGpu gpu, Placed[] parts)
+    /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates nothing.</summary>
+    private sealed class Pending
     {
-        public readonly ChunkGpu Gpu = gpu;
-        public readonly Placed[] Parts = parts;
+        public ChunkGpu Gpu = null!;
+        public readonly List<Placed> Parts = new();
         public List<MeshMerger.Merged>? Merged;
+        public bool Opaque;
         public Vector3 Min, Max;
     }
 
-    private readonly List<Pending> pending = new();
+    private readonly List<Pending> pending = new(), spare = new();
+
+    private const int ParallelChunks = 8;
 
     /// <summary>
     /// Merges again the chunks whose version moved: when several have, they are merged on worker threads (the
@@ -321,30 +345,58 @@ internal sealed class Renderer3D : IDisposable
         if (reg.StaticVersion == staticVersion) return;
         staticVersion = reg.StaticVersion;
         var list = reg.Chunks;
-        pending.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var chunk = list[i];
             if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu());
             if (gpu.Version == chunk.Version) continue;
             gpu.Version = chunk.Version;
-            var parts = new List<Placed>(chunk.Renderers.Count);
+            Pending p;
+            if (spare.Count > 0)
+            {
+                p = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+            }
+            else p = new Pending();
+            p.Gpu = gpu;
+            p.Merged = null;
+            p.Parts.Clear();
             foreach (var r in chunk.Renderers)
-                if (r.Mesh != null) parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
-            pending.Add(new Pending(gpu, parts.ToArray()));
+                if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+            pending.Add(p);
         }
-        if (pending.Count == 1) Merge(pending[0], merger);
-        else if (pending.Count > 1) Parallel.ForEach(pending, () => new MeshMerger(), (p, _, m) => { Merge(p, m); return m; }, _ => { });
+        // A few chunks (a building fell) are merged straight into the graphics memory; a whole city on workers,
+        // but for its largest chunk, merged here so this merger's lists have grown to what a later change needs.
+        if (pending.Count >= ParallelChunks)
+        {
+            int largest = 0;
+            for (int i = 1; i < pending.Count; i++)
+                if (pending[i].Parts.Count > pending[largest].Parts.Count) largest = i;
+            (pending[0], pending[largest]) = (pending[largest], pending[0]);
+            Parallel.For(1, pending.Count, () => new MeshMerger(deferUploads: true), (i, _, m) => { Merge(pending[i], m); return m; }, _ => { });
+        }
         foreach (var p in pending)
         {
             var gpu = p.Gpu;
             foreach (var m in gpu.Meshes) UnloadMesh(m);
             gpu.Meshes.Clear();
-            foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
+            if (p.Merged == null)
+            {
+                Merge(p, merger);
+                merger.Build(gpu.Meshes);
+                gpu.Opaque = merger.Opaque;
+            }
+            else
+            {
+                foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
+                gpu.Opaque = p.Opaque;
+            }
             if (gpu.Meshes.Count == 0) continue;
             gpu.Centre = (p.Min + p.Max) * 0.5f;
             gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
         }
+        foreach (var p in pending) p.Merged = null;
+        spare.AddRange(pending);
         pending.Clear();
         ChunkMeshes = 0;
         foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
@@ -357,22 +409,21 @@ internal sealed class Renderer3D : IDisposable
         foreach (var part in p.Parts)
         {
             merger.Add(part.Mesh, part.World, part.Color, part.Emissive);
-            foreach (var corner in Corners(part.Mesh.BoundsMin, part.Mesh.BoundsMax))
+            Vector3 a = part.Mesh.BoundsMin, b = part.Mesh.BoundsMax;
+            for (int i = 0; i < 8; i++)
             {
-                var w = Vector3.Transform(corner, part.World);
+                var w = Vector3.Transform(new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z), part.World);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
         }
-        p.Merged = merger.Take();
+        if (merger.Deferred)
+        {
+            p.Merged = merger.Take();
+            p.Opaque = merger.Opaque;
+        }
         p.Min = min;
         p.Max = max;
-    }
-
-    private static IEnumerable<Vector3> Corners(Vector3 a, Vector3 b)
-    {
-        for (int i = 0; i < 8; i++)
-            yield return new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
     }
 
     /// <summary>A new world: its chunks are built afresh.</summary>

@@ -52,7 +52,7 @@ internal sealed class Renderer3D : IDisposable
 
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
-    private float tanY, tanX, near, far;
+    private float tanY, tanX, near, far, viewHeight;
 
     public Renderer3D()
     {
@@ -96,6 +96,7 @@ internal sealed class Renderer3D : IDisposable
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
+        viewHeight = height;
         var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
         View = view;
 
@@ -134,7 +135,7 @@ internal sealed class Renderer3D : IDisposable
                 if (r.Mesh != null) into.Add(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive);
         }
         foreach (var r in world.Rendering.DynamicRenderers)
-            if (DrawnDynamic(r, out var localToWorld)) into.Add(r.Mesh!, localToWorld, r.Color, r.Emissive);
+            if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
     }
 
     private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
@@ -158,8 +159,8 @@ internal sealed class Renderer3D : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!DrawnDynamic(r, out var world)) continue;
-            var batch = BatchOf(r.Mesh!);
+            if (!DrawnDynamic(r, out var world, out var mesh)) continue;
+            var batch = BatchOf(mesh);
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             var m = Rl.Matrix(world);
             Rl.Pack(ref m, r.Color, r.Emissive);
@@ -168,11 +169,14 @@ internal sealed class Renderer3D : IDisposable
         }
     }
 
-    /// <summary>Whether a renderer outside the chunks has something to draw in this view.</summary>
-    private bool DrawnDynamic(MeshRenderer r, out Matrix4x4 world)
+    /// <summary>
+    /// Whether a renderer outside the chunks has something to draw in this view, and the mesh to draw: a coarser
+    /// one when it is seen under <see cref="CoarseBelowPixels"/> across.
+    /// </summary>
+    private bool DrawnDynamic(MeshRenderer r, out Matrix4x4 world, out Mesh mesh)
     {
         world = default;
-        var mesh = r.Mesh;
+        mesh = r.Mesh!;
         if (mesh == null || mesh.VertexCount == 0) return false;
         var tr = r.Transform;
         var s = tr.LossyScale;
@@ -180,8 +184,16 @@ internal sealed class Renderer3D : IDisposable
         float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        return Visible(centre, radius);
+        if (!Visible(centre, radius)) return false;
+        if (mesh.Coarse is { } coarse)
+        {
+            float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
+            if (2f * radius / (z * tanY) * viewHeight * 0.5f < CoarseBelowPixels) mesh = coarse;
+        }
+        return true;
     }
+
+    private const float CoarseBelowPixels = 24f;
 
     private void DrawChunks(bool opaque)
     {

@@ -276,16 +276,25 @@ public sealed partial class NavGrid
         return o;
     }
 
-    /// <summary>Reads an obstacle again and recomputes the cells it covered and covers; true if it counted before or now.</summary>
+    /// <summary>
+    /// Reads an obstacle again and recomputes the cells it covered and covers; true if it counted before or now.
+    /// One that still blocks with the very same footprint (a tower sinking in place) changes no cell and is left be.
+    /// </summary>
     private bool Update(Obstacle o, bool force)
     {
         bool wasBlocking = o.Blocks;
         var oldMin = o.Min;
         var oldMax = o.Max;
+        Span<Vector2> oldPoints = stackalloc Vector2[o.Points.Length];
+        o.Points.CopyTo(oldPoints);
+        int oldCount = o.Count;
+        float oldRadius = o.Radius;
         o.Version = o.Collider.Transform.Version;
         o.Live = o.IsLive;
         o.Blocks = o.Live && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);
         if (!wasBlocking && !o.Blocks) return force;
+        if (wasBlocking && o.Blocks && !force && o.Count == oldCount && o.Radius == oldRadius
+            && o.Points.AsSpan(0, oldCount).SequenceEqual(oldPoints[..oldCount])) return false;
         if (wasBlocking) Recompute(oldMin, oldMax);
         if (o.Blocks) Recompute(o.Min, o.Max);
         return true;

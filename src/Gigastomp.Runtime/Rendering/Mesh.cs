@@ -71,6 +71,17 @@ public sealed class Mesh
     public static Mesh Capsule => capsule ??= Build(MeshKind.Capsule, "Capsule", MeshShapes.Capsule);
     public static Mesh Plane => plane ??= Build(MeshKind.Plane, "Plane", MeshShapes.Plane);
 
+    private static Mesh? coarseSphere, coarseCapsule;
+
+    /// <summary>
+    /// The same shape with fewer triangles, for a renderer to draw instead when it is seen small (a sphere or
+    /// capsule under some 24 pixels across loses nothing a player sees); null when there is none.
+    /// </summary>
+    public Mesh? Coarse =>
+        ReferenceEquals(this, sphere) ? coarseSphere ??= Build(MeshKind.Sphere, "Sphere", MeshShapes.CoarseSphere)
+        : ReferenceEquals(this, capsule) ? coarseCapsule ??= Build(MeshKind.Capsule, "Capsule", MeshShapes.CoarseCapsule)
+        : null;
+
     /// <summary>The shared primitive of a kind.</summary>
     public static Mesh Primitive(MeshKind kind) => kind switch
     {
@@ -175,39 +186,45 @@ internal static class MeshShapes
 
     public static void Sphere(Builder b) => Rounded(b, 0f);
 
+    /// <summary>The sphere with half the slices and stacks, for one seen small.</summary>
+    public static void CoarseSphere(Builder b) => Rounded(b, 0f, Slices / 2, Stacks / 2);
+
+    /// <summary>The capsule with half the slices and stacks, for one seen small.</summary>
+    public static void CoarseCapsule(Builder b) => Rounded(b, 0.5f, Slices / 2, Stacks / 2);
+
     public static void Capsule(Builder b) => Rounded(b, 0.5f);
 
     /// <summary>A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±<paramref name="half"/>.</summary>
-    private static void Rounded(Builder b, float half)
+    private static void Rounded(Builder b, float half, int slices = Slices, int stackCount = Stacks)
     {
-        int stacks = half > 0f ? Stacks + 1 : Stacks;   // the capsule repeats its equator ring
-        int equator = Stacks / 2;
+        int stacks = half > 0f ? stackCount + 1 : stackCount;   // the capsule repeats its equator ring
+        int equator = stackCount / 2;
         var rings = new int[stacks + 1];
-        for (int s = 0, ring = 0; s <= Stacks; s++, ring++)
+        for (int s = 0, ring = 0; s <= stackCount; s++, ring++)
         {
-            float theta = MathF.PI * s / Stacks;
+            float theta = MathF.PI * s / stackCount;
             rings[ring] = b.Positions.Count;
-            AddRing(b, theta, s <= equator ? half : -half);
+            AddRing(b, theta, s <= equator ? half : -half, slices);
             if (half > 0f && s == equator)
             {
                 rings[++ring] = b.Positions.Count;
-                AddRing(b, theta, -half);
+                AddRing(b, theta, -half, slices);
             }
         }
         for (int r = 0; r < stacks; r++)
-            for (int i = 0; i < Slices; i++)
+            for (int i = 0; i < slices; i++)
             {
                 int a = rings[r] + i, c = rings[r + 1] + i;
                 b.Quad(a, a + 1, c + 1, c);
             }
     }
 
-    private static void AddRing(Builder b, float theta, float yOffset)
+    private static void AddRing(Builder b, float theta, float yOffset, int slices)
     {
         float y = MathF.Cos(theta), r = MathF.Sin(theta);
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i <= slices; i++)
         {
-            float phi = MathF.Tau * i / Slices;
+            float phi = MathF.Tau * i / slices;
             var n = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
             if (r < 1e-5f) n = new Vector3(0f, y, 0f);
             b.Vertex(n * 0.5f + new Vector3(0f, yOffset, 0f), Vector3.Normalize(n));

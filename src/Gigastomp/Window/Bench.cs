@@ -24,7 +24,7 @@ internal static class Bench
     }
 
     /// <summary>
-    /// Draws <paramref name="meshes"/> with the game's lit shader and nothing else (clear, draws, swap) for
+    /// Draws <paramref name="meshes"/> with the game's lit shader, unblended, and nothing else (clear, draws, swap) for
     /// <paramref name="frames"/> frames after a warm-up; the frame times, end of one frame to end of the next.
     /// </summary>
     public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames)
@@ -39,7 +39,9 @@ internal static class Bench
             BeginDrawing();
             ClearBackground(sky);
             BeginMode3D(view);
+            Rlgl.DisableColorBlend();   // as the game draws its opaque geometry
             foreach (var m in meshes) DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
+            Rlgl.EnableColorBlend();
             EndMode3D();
             EndDrawing();
             long now = Stopwatch.GetTimestamp();

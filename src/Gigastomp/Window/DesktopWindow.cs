@@ -40,6 +40,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        WidgetRenderer.PrepareFonts();
         InitWindow(o.Width, o.Height, title);
         if (!IsWindowReady())
         {
@@ -94,18 +95,19 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     }
 
     /// <summary>
-    /// Synthesises the clips the first scene takes, on a worker while the window opens; the scene then finds them
-    /// made (the bank makes each once, under a lock, whoever asks first).
+    /// Synthesises the clips the first scene takes, each on a worker of its own while the window opens; the scene
+    /// then finds them made, or waits for the ones still being made (each is made once, whoever asks first).
     /// </summary>
-    private static void WarmSounds() => Task.Run(() =>
+    private static void WarmSounds()
     {
-        foreach (var name in StartupSounds) Gigastomp.Game.Content.Audio.GameAudio.Get(name);
-    });
+        foreach (var name in StartupSounds) Task.Run(() => Gigastomp.Game.Content.Audio.GameAudio.Get(name));
+    }
 
+    // Every clip the sound manager takes when it is made, the longest to make first.
     private static readonly string[] StartupSounds =
     [
-        SoundBank.ButtonClick, SoundBank.LevelComplete, SoundBank.LevelFail, SoundBank.BuildingCollapse,
-        SoundBank.MenuMusic, SoundBank.GameplayMusic,
+        SoundBank.MenuMusic, SoundBank.GameplayMusic, SoundBank.ButtonClick, SoundBank.LevelComplete, SoundBank.LevelFail,
+        SoundBank.BuildingCollapse, SoundBank.Punch, SoundBank.Stomp, SoundBank.Roar, SoundBank.Explosion, SoundBank.Coin,
     ];
 
     /// <summary>Logs once how long after the process started the first scene past the loader was on screen.</summary>

@@ -104,6 +104,7 @@ internal static class GameplayBench
         var phases = new Phases(frames);
         long allocated = 0, last = Stopwatch.GetTimestamp();
         long drawCalls = 0, triangles = 0;
+        var cpu = TimeSpan.Zero;
         for (int f = 0; f < frames + DrawnWarmup && !WindowShouldClose(); f++)
         {
             route.Drive();
@@ -113,6 +114,7 @@ internal static class GameplayBench
             long now = Stopwatch.GetTimestamp();
             if (f == DrawnWarmup - 1)
             {
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 allocated = GC.GetAllocatedBytesForCurrentThread();
                 destroyedBefore = Destroyed;
             }
@@ -127,6 +129,7 @@ internal static class GameplayBench
             last = now;
         }
         int measured = Math.Max(1, times.Count);
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;
         if (match.Screenshot != null) window.DrawFrame(world, match.Screenshot);
 
@@ -141,6 +144,7 @@ internal static class GameplayBench
         var game = Bench.Percentiles(times);
         double bareMedian = Bench.Percentiles(bare).Median;
         Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes");
+        Console.WriteLine(FormattableString.Invariant($"processor time, all threads: {cpu.TotalMilliseconds / measured:0.00} ms/frame"));
         Console.WriteLine(FormattableString.Invariant(
             $"gameplay: median {game.Median:0.00} ms, p95 {game.P95:0.00} ms, p99 {game.P99:0.00} ms, worst {game.Worst:0.00} ms, {drawCalls / measured} draw calls, {triangles / measured} triangles, {allocated} B/frame"));
         Console.WriteLine(FormattableString.Invariant($"bare: median {bareMedian:0.00} ms"));

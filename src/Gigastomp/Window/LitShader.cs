@@ -13,25 +13,28 @@ namespace Gigastomp.Desktop.Window;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // Lighting is worked out per vertex: with a sun and a sky blend but no highlights it differs from per-pixel
-    // lighting only inside curved faces, by less than a shade, and a software renderer pays per pixel. The fog
-    // stays per pixel: the ground's large triangles would show its curve bent into straight lines.
+    // Light and fog are worked out per vertex and the pixels only take the colour: a software renderer pays per
+    // pixel, and with a sun and a sky blend but no highlights per-vertex lighting differs only inside curved faces,
+    // by less than a shade. The merged meshes are cut along a grid (see MeshMerger) so the fog's curve across large
+    // faces such as the ground is followed closely.
     private const string Light = """
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        out vec3 fragPos;
-        out vec3 fragLit;
-        out float fragAlpha;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 fogColor;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
         void light(vec3 pos, vec3 normal, vec4 color, float emissive)
         {
             vec3 n = normalize(normal);
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            fragPos = pos;
-            fragLit = color.rgb * mix(ambient + sunColor * ndl, vec3(1.0), clamp(emissive, 0.0, 1.0));
-            fragAlpha = color.a;
+            vec3 lit = color.rgb * mix(ambient + sunColor * ndl, vec3(1.0), clamp(emissive, 0.0, 1.0)) * colDiffuse.rgb;
+            float f = clamp((distance(viewPos, pos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f)), color.a * colDiffuse.a);
         }
         """;
 
@@ -78,19 +81,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string Fs = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragLit;
-        in float fragAlpha;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
-        uniform vec3 fogColor;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main()
-        {
-            float f = clamp((distance(viewPos, fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragLit * colDiffuse.rgb, fogColor, f * f * (3.0 - 2.0 * f)), fragAlpha * colDiffuse.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     private readonly Locations staticLocs, instancedLocs;

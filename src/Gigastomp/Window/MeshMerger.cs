@@ -19,34 +19,207 @@ internal sealed class MeshMerger
     private readonly List<RColor> col = new();
     private readonly List<Vector2> uv = new();
     private readonly List<ushort> idx = new();
-    private readonly List<RMesh> done = new();
+    private readonly List<Merged> done = new();
+    private readonly List<RMesh> uploaded = new();
+    private readonly bool deferred;
+
+    public bool Deferred => deferred;
+    private bool opaque = true;
+
+    /// <summary>A merger that uploads as it builds, or (<paramref name="deferUploads"/>) one that keeps its meshes for <see cref="Take"/>.</summary>
+    public MeshMerger(bool deferUploads = false) => deferred = deferUploads;
 
     public int VertexCount => pos.Count;
 
-    /// <summary>Adds <paramref name="mesh"/> transformed by <paramref name="world"/> (the game's row-vector matrix).</summary>
+    /// <summary>What has been added and not yet built: raylib-space positions and triangle corners.</summary>
+    internal (IReadOnlyList<Vector3> Positions, IReadOnlyList<ushort> Indices) Pending => (pos, idx);
+
+    /// <summary>
+    /// Adds <paramref name="mesh"/> transformed by <paramref name="world"/> (the game's row-vector matrix). Its
+    /// triangles, when it is larger than a <see cref="Cell"/>, are cut along a world grid of that size, so the fog
+    /// worked out per vertex bends with the distance across large faces (the ground, a tower's side) as it would
+    /// per pixel. Neighbouring triangles are cut at the same points, so no cracks open between them.
+    /// </summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Gigastomp.Runtime.Color tint, float emissive)
     {
         int n = mesh.VertexCount;
         if (n == 0) return;
-        if (n > MaxVertices)
-        {
-            GameLog.Error($"Mesh '{mesh.Name}' has {n} vertices; one draw takes at most {MaxVertices}. It is not drawn.");
-            return;
-        }
-        if (pos.Count + n > MaxVertices) Cut();
         Matrix4x4.Invert(world, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
-        int b = pos.Count;
         var colors = mesh.Colors;
+        piece.Clear();
+        pieceIdx.Clear();
+        crossings.Clear();
         for (int i = 0; i < n; i++)
         {
-            pos.Add(Rl.V(Vector3.Transform(mesh.Positions[i], world)));
             var wn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            nrm.Add(Rl.V(wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : Vector3.UnitY));
-            col.Add(Rl.C(colors == null ? tint : colors[i].Tint(tint)));
+            var c = Rl.C(colors == null ? tint : colors[i].Tint(tint));
+            piece.Add(new Corner(Vector3.Transform(mesh.Positions[i], world),
+                wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : Vector3.UnitY,
+                new Vector4(c.R, c.G, c.B, c.A)));
+        }
+        var ix = mesh.Indices;
+        bool cut = Large(piece);
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            if (cut) AddTriangle(ix[t], ix[t + 1], ix[t + 2]);
+            else pieceIdx.AddRange(ix.AsSpan(t, 3));
+        }
+        if (piece.Count > MaxVertices)
+        {
+            GameLog.Error($"Mesh '{mesh.Name}' has {piece.Count} vertices once cut; one draw takes at most {MaxVertices}. It is not drawn.");
+            return;
+        }
+        if (pos.Count + piece.Count > MaxVertices) Cut();
+        int b = pos.Count;
+        foreach (var v in piece)
+        {
+            pos.Add(Rl.V(v.P));
+            nrm.Add(Rl.V(v.N));
+            col.Add(new RColor((byte)MathF.Round(v.C.X), (byte)MathF.Round(v.C.Y), (byte)MathF.Round(v.C.Z), (byte)MathF.Round(v.C.W)));
             uv.Add(new Vector2(emissive, 0f));
         }
-        AddIndices(mesh, b);
+        // The mirror flips every triangle's winding, so two corners swap to keep the front faces in front.
+        for (int t = 0; t + 2 < pieceIdx.Count; t += 3)
+        {
+            idx.Add((ushort)(b + pieceIdx[t]));
+            idx.Add((ushort)(b + pieceIdx[t + 2]));
+            idx.Add((ushort)(b + pieceIdx[t + 1]));
+        }
+    }
+
+    /// <summary>The grid, in world units, that merged triangles are cut along.</summary>
+    public const float Cell = 64f;
+
+    private readonly record struct Corner(Vector3 P, Vector3 N, Vector4 C);
+
+    private readonly List<Corner> piece = new();
+    private readonly List<int> pieceIdx = new();
+    private List<int> polys = new(), polyStarts = new(), outPolys = new(), outStarts = new();
+    private List<int> work = new(), rest = new();
+
+    /// <summary>Whether a placed mesh is large enough to be cut: small ones (most of a city) are left whole.</summary>
+    private static bool Large(List<Corner> corners)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in corners)
+        {
+            min = Vector3.Min(min, c.P);
+            max = Vector3.Max(max, c.P);
+        }
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > Cell;
+    }
+
+    /// <summary>A triangle of the piece: kept as it is unless a grid plane crosses it, else cut into a fan per cell.</summary>
+    private void AddTriangle(int a, int b, int c)
+    {
+        if (!Crossed(a, b, c))
+        {
+            pieceIdx.Add(a);
+            pieceIdx.Add(b);
+            pieceIdx.Add(c);
+            return;
+        }
+        polys.Clear();
+        polyStarts.Clear();
+        polys.Add(a);
+        polys.Add(b);
+        polys.Add(c);
+        polyStarts.Add(0);
+        polyStarts.Add(3);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            outPolys.Clear();
+            outStarts.Clear();
+            outStarts.Add(0);
+            for (int p = 0; p + 1 < polyStarts.Count; p++)
+            {
+                work.Clear();
+                for (int i = polyStarts[p]; i < polyStarts[p + 1]; i++) work.Add(polys[i]);
+                float min = float.MaxValue, max = float.MinValue;
+                foreach (int v in work)
+                {
+                    min = MathF.Min(min, At(piece[v].P, axis));
+                    max = MathF.Max(max, At(piece[v].P, axis));
+                }
+                // Each plane cuts off the part below it, finished on this axis; the part above goes on.
+                for (float plane = FirstPlane(min); plane < max && work.Count >= 3; plane += Cell)
+                {
+                    int start = outPolys.Count;
+                    Clip(work, outPolys, axis, plane, below: true);
+                    if (outPolys.Count - start >= 3) outStarts.Add(outPolys.Count);
+                    else outPolys.RemoveRange(start, outPolys.Count - start);
+                    rest.Clear();
+                    Clip(work, rest, axis, plane, below: false);
+                    (work, rest) = (rest, work);
+                }
+                if (work.Count < 3) continue;
+                outPolys.AddRange(work);
+                outStarts.Add(outPolys.Count);
+            }
+            (polys, outPolys) = (outPolys, polys);
+            (polyStarts, outStarts) = (outStarts, polyStarts);
+        }
+        for (int p = 0; p + 1 < polyStarts.Count; p++)
+        {
+            int s = polyStarts[p], e = polyStarts[p + 1];
+            for (int i = s + 1; i + 1 < e; i++)
+            {
+                pieceIdx.Add(polys[s]);
+                pieceIdx.Add(polys[i]);
+                pieceIdx.Add(polys[i + 1]);
+            }
+        }
+    }
+
+    private bool Crossed(int a, int b, int c)
+    {
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float x = At(piece[a].P, axis), y = At(piece[b].P, axis), z = At(piece[c].P, axis);
+            if (FirstPlane(MathF.Min(x, MathF.Min(y, z))) < MathF.Max(x, MathF.Max(y, z))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first grid plane strictly above <paramref name="v"/>.</summary>
+    private static float FirstPlane(float v) => (MathF.Floor(v / Cell) + 1f) * Cell;
+
+    private static float At(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>The part of the convex polygon on one side of the plane (corners on it belong to both sides).</summary>
+    private void Clip(List<int> poly, List<int> into, int axis, float plane, bool below)
+    {
+        for (int i = 0; i < poly.Count; i++)
+        {
+            int a = poly[i], b = poly[(i + 1) % poly.Count];
+            float va = At(piece[a].P, axis), vb = At(piece[b].P, axis);
+            if (below ? va <= plane : va >= plane) into.Add(a);
+            if ((va < plane && vb > plane) || (va > plane && vb < plane)) into.Add(Crossing(a, b, axis, plane));
+        }
+    }
+
+    private readonly Dictionary<(int, int, int, float), int> crossings = new();
+
+    /// <summary>
+    /// The corner where the edge a–b meets the plane, the same whichever way round the edge is walked (each
+    /// triangle sharing it is cut at the very same point).
+    /// </summary>
+    private int Crossing(int a, int b, int axis, float plane)
+    {
+        var pa = piece[a].P;
+        var pb = piece[b].P;
+        if (pb.X < pa.X || (pb.X == pa.X && (pb.Y < pa.Y || (pb.Y == pa.Y && pb.Z < pa.Z)))) (a, b, pa, pb) = (b, a, pb, pa);
+        if (crossings.TryGetValue((a, b, axis, plane), out int known)) return known;
+        float t = (plane - At(pa, axis)) / (At(pb, axis) - At(pa, axis));
+        var p = Vector3.Lerp(pa, pb, t);
+        p = axis == 0 ? p with { X = plane } : axis == 1 ? p with { Y = plane } : p with { Z = plane };
+        var n = Vector3.Lerp(piece[a].N, piece[b].N, t);
+        piece.Add(new Corner(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, Vector4.Lerp(piece[a].C, piece[b].C, t)));
+        crossings[(a, b, axis, plane)] = piece.Count - 1;
+        return piece.Count - 1;
     }
 
     /// <summary>Adds a mesh in its own space (for instancing): the vertex colours, or white.</summary>
@@ -78,28 +251,66 @@ internal sealed class MeshMerger
     /// <summary>Uploads what has been added and returns every mesh made since the last call; the merger is empty again.</summary>
     public List<RMesh> Build(List<RMesh> into)
     {
+        if (deferred) throw new InvalidOperationException("This merger keeps its meshes for Take.");
         Cut();
-        into.AddRange(done);
-        done.Clear();
+        into.AddRange(uploaded);
+        uploaded.Clear();
+        Opaque = opaque;
+        opaque = true;
         return into;
     }
 
-    private void Cut()
+    /// <summary>
+    /// What has been added, as meshes not yet uploaded (needs no graphics context, so a merger made to defer its
+    /// uploads may run on any thread); the merger is empty again.
+    /// </summary>
+    public List<Merged> Take()
     {
-        if (pos.Count == 0) return;
-        var m = new RMesh(pos.Count, idx.Count / 3);
+        if (!deferred) throw new InvalidOperationException("This merger uploads its meshes as it builds them.");
+        Cut();
+        var taken = new List<Merged>(done);
+        done.Clear();
+        Opaque = opaque;
+        opaque = true;
+        return taken;
+    }
+
+    /// <summary>Whether every vertex of the last build (or take) is fully opaque, so it may be drawn without blending.</summary>
+    public bool Opaque { get; private set; } = true;
+
+    /// <summary>A merged mesh in raylib's space, ready to upload.</summary>
+    public sealed record Merged(Vector3[] Positions, Vector3[] Normals, RColor[] Colors, Vector2[] TexCoords, ushort[] Indices)
+    {
+        /// <summary>Makes the raylib mesh (on the thread of the graphics context).</summary>
+        public RMesh Upload() => MeshMerger.Upload(Positions, Normals, Colors, TexCoords, Indices);
+    }
+
+    private static RMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RColor> colors,
+        ReadOnlySpan<Vector2> texCoords, ReadOnlySpan<ushort> indices)
+    {
+        var m = new RMesh(positions.Length, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
         m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
         m.AllocIndices();
-        CollectionsMarshal.AsSpan(pos).CopyTo(m.VerticesAs<Vector3>());
-        CollectionsMarshal.AsSpan(nrm).CopyTo(m.NormalsAs<Vector3>());
-        CollectionsMarshal.AsSpan(col).CopyTo(m.ColorsAs<RColor>());
-        CollectionsMarshal.AsSpan(uv).CopyTo(m.TexCoordsAs<Vector2>());
-        CollectionsMarshal.AsSpan(idx).CopyTo(m.IndicesAs<ushort>());
+        positions.CopyTo(m.VerticesAs<Vector3>());
+        normals.CopyTo(m.NormalsAs<Vector3>());
+        colors.CopyTo(m.ColorsAs<RColor>());
+        texCoords.CopyTo(m.TexCoordsAs<Vector2>());
+        indices.CopyTo(m.IndicesAs<ushort>());
         UploadMesh(ref m, false);
-        done.Add(m);
+        return m;
+    }
+
+    private void Cut()
+    {
+        if (pos.Count == 0) return;
+        foreach (var c in col) opaque &= c.A == 255;
+        if (deferred) done.Add(new Merged(pos.ToArray(), nrm.ToArray(), col.ToArray(), uv.ToArray(), idx.ToArray()));
+        else
+            uploaded.Add(Upload(CollectionsMarshal.AsSpan(pos), CollectionsMarshal.AsSpan(nrm), CollectionsMarshal.AsSpan(col),
+                CollectionsMarshal.AsSpan(uv), CollectionsMarshal.AsSpan(idx)));
         pos.Clear();
         nrm.Clear();
         col.Clear();

@@ -22,6 +22,7 @@ internal sealed class Renderer3D : IDisposable
     {
         public int Version = -1;
         public readonly List<RMesh> Meshes = new();
+        public bool Opaque;
         public Vector3 Centre;
         public float Radius;
     }
@@ -29,8 +30,10 @@ internal sealed class Renderer3D : IDisposable
     private sealed class Batch
     {
         public RMesh Gpu;
+        public bool MeshOpaque;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
+        public bool Translucent;   // some instance of this frame is see-through
     }
 
     /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
@@ -49,7 +52,7 @@ internal sealed class Renderer3D : IDisposable
 
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
-    private float tanY, tanX, near, far;
+    private float tanY, tanX, near, far, viewHeight;
 
     public Renderer3D()
     {
@@ -93,6 +96,7 @@ internal sealed class Renderer3D : IDisposable
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
+        viewHeight = height;
         var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
         View = view;
 
@@ -107,16 +111,14 @@ internal sealed class Renderer3D : IDisposable
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
-        foreach (var gpu in visibleChunks)
-        {
-            for (int i = 0; i < gpu.Meshes.Count; i++)
-            {
-                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-                Triangles += gpu.Meshes[i].TriangleCount;
-            }
-        }
-        DrawDynamic();
+        // Opaque things first and without blending (a software renderer then writes the pixels without reading
+        // them back), the see-through ones after, blended.
+        Rlgl.DisableColorBlend();
+        DrawChunks(opaque: true);
+        DrawDynamic(opaque: true);
+        Rlgl.EnableColorBlend();
+        DrawChunks(opaque: false);
+        DrawDynamic(opaque: false);
         DrawShadows(reg);
         DrawParticles(reg, view);
         EndMode3D();
@@ -133,7 +135,7 @@ internal sealed class Renderer3D : IDisposable
                 if (r.Mesh != null) into.Add(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive);
         }
         foreach (var r in world.Rendering.DynamicRenderers)
-            if (DrawnDynamic(r, out var localToWorld)) into.Add(r.Mesh!, localToWorld, r.Color, r.Emissive);
+            if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
     }
 
     private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
@@ -148,25 +150,33 @@ internal sealed class Renderer3D : IDisposable
 
     private void CollectDynamic(RenderRegistry reg)
     {
-        for (int i = 0; i < batches.Count; i++) batches[i].Count = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].Count = 0;
+            batches[i].Translucent = !batches[i].MeshOpaque;
+        }
         var list = reg.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!DrawnDynamic(r, out var world)) continue;
-            var batch = BatchOf(r.Mesh!);
+            if (!DrawnDynamic(r, out var world, out var mesh)) continue;
+            var batch = BatchOf(mesh);
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
             var m = Rl.Matrix(world);
             Rl.Pack(ref m, r.Color, r.Emissive);
+            if (r.Color.A < 255) batch.Translucent = true;
             batch.Matrices[batch.Count++] = m;
         }
     }
 
-    /// <summary>Whether a renderer outside the chunks has something to draw in this view.</summary>
-    private bool DrawnDynamic(MeshRenderer r, out Matrix4x4 world)
+    /// <summary>
+    /// Whether a renderer outside the chunks has something to draw in this view, and the mesh to draw: a coarser
+    /// one when it is seen under <see cref="CoarseBelowPixels"/> across.
+    /// </summary>
+    private bool DrawnDynamic(MeshRenderer r, out Matrix4x4 world, out Mesh mesh)
     {
         world = default;
-        var mesh = r.Mesh;
+        mesh = r.Mesh!;
         if (mesh == null || mesh.VertexCount == 0) return false;
         var tr = r.Transform;
         var s = tr.LossyScale;
@@ -174,15 +184,37 @@ internal sealed class Renderer3D : IDisposable
         float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        return Visible(centre, radius);
+        if (!Visible(centre, radius)) return false;
+        if (mesh.Coarse is { } coarse)
+        {
+            float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
+            if (2f * radius / (z * tanY) * viewHeight * 0.5f < CoarseBelowPixels) mesh = coarse;
+        }
+        return true;
     }
 
-    private void DrawDynamic()
+    private const float CoarseBelowPixels = 24f;
+
+    private void DrawChunks(bool opaque)
+    {
+        foreach (var gpu in visibleChunks)
+        {
+            if (gpu.Opaque != opaque) continue;
+            for (int i = 0; i < gpu.Meshes.Count; i++)
+            {
+                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                Triangles += gpu.Meshes[i].TriangleCount;
+            }
+        }
+    }
+
+    private void DrawDynamic(bool opaque)
     {
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0) continue;
+            if (b.Count == 0 || b.Translucent == opaque) continue;
             DrawMeshInstanced(b.Gpu, lit.InstancedMaterial, b.Matrices, b.Count);
             DrawCalls++;
             Triangles += b.Gpu.TriangleCount * b.Count;
@@ -195,7 +227,7 @@ internal sealed class Renderer3D : IDisposable
         merger.AddLocal(mesh);
         scratch.Clear();
         merger.Build(scratch);
-        b = new Batch { Gpu = scratch[0] };
+        b = new Batch { Gpu = scratch[0], MeshOpaque = merger.Opaque };
         batchByMesh.Add(mesh, b);
         batches.Add(b);
         return b;
@@ -299,6 +331,27 @@ internal sealed class Renderer3D : IDisposable
         return x - z * tanX <= radius * MathF.Sqrt(1f + tanX * tanX) && y - z * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
     }
 
+    /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
+    private readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
+
+    /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates nothing.</summary>
+    private sealed class Pending
+    {
+        public ChunkGpu Gpu = null!;
+        public readonly List<Placed> Parts = new();
+        public List<MeshMerger.Merged>? Merged;
+        public bool Opaque;
+        public Vector3 Min, Max;
+    }
+
+    private readonly List<Pending> pending = new(), spare = new();
+
+    private const int ParallelChunks = 8;
+
+    /// <summary>
+    /// Merges again the chunks whose version moved: when several have, they are merged on worker threads (the
+    /// menu's and the match's whole city at their first frame) and uploaded here.
+    /// </summary>
     private void SyncChunks(RenderRegistry reg)
     {
         if (reg.StaticVersion == staticVersion) return;
@@ -309,42 +362,80 @@ internal sealed class Renderer3D : IDisposable
             var chunk = list[i];
             if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu());
             if (gpu.Version == chunk.Version) continue;
-            Rebuild(chunk, gpu);
+            gpu.Version = chunk.Version;
+            Pending p;
+            if (spare.Count > 0)
+            {
+                p = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+            }
+            else p = new Pending();
+            p.Gpu = gpu;
+            p.Merged = null;
+            p.Parts.Clear();
+            foreach (var r in chunk.Renderers)
+                if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+            pending.Add(p);
         }
+        // A few chunks (a building fell) are merged straight into the graphics memory; a whole city on workers,
+        // but for its largest chunk, merged here so this merger's lists have grown to what a later change needs.
+        if (pending.Count >= ParallelChunks)
+        {
+            int largest = 0;
+            for (int i = 1; i < pending.Count; i++)
+                if (pending[i].Parts.Count > pending[largest].Parts.Count) largest = i;
+            (pending[0], pending[largest]) = (pending[largest], pending[0]);
+            Parallel.For(1, pending.Count, () => new MeshMerger(deferUploads: true), (i, _, m) => { Merge(pending[i], m); return m; }, _ => { });
+        }
+        foreach (var p in pending)
+        {
+            var gpu = p.Gpu;
+            foreach (var m in gpu.Meshes) UnloadMesh(m);
+            gpu.Meshes.Clear();
+            if (p.Merged == null)
+            {
+                Merge(p, merger);
+                merger.Build(gpu.Meshes);
+                gpu.Opaque = merger.Opaque;
+            }
+            else
+            {
+                foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
+                gpu.Opaque = p.Opaque;
+            }
+            if (gpu.Meshes.Count == 0) continue;
+            gpu.Centre = (p.Min + p.Max) * 0.5f;
+            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+        }
+        foreach (var p in pending) p.Merged = null;
+        spare.AddRange(pending);
+        pending.Clear();
         ChunkMeshes = 0;
         foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
     }
 
-    private void Rebuild(StaticChunk chunk, ChunkGpu gpu)
+    private static void Merge(Pending p, MeshMerger merger)
     {
-        foreach (var m in gpu.Meshes) UnloadMesh(m);
-        gpu.Meshes.Clear();
-        gpu.Version = chunk.Version;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in chunk.Renderers)
+        foreach (var part in p.Parts)
         {
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorld;
-            merger.Add(mesh, world, r.Color, r.Emissive);
-            foreach (var corner in Corners(mesh.BoundsMin, mesh.BoundsMax))
+            merger.Add(part.Mesh, part.World, part.Color, part.Emissive);
+            Vector3 a = part.Mesh.BoundsMin, b = part.Mesh.BoundsMax;
+            for (int i = 0; i < 8; i++)
             {
-                var w = Vector3.Transform(corner, world);
+                var w = Vector3.Transform(new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z), part.World);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
         }
-        merger.Build(gpu.Meshes);
-        if (gpu.Meshes.Count == 0) return;
-        gpu.Centre = (min + max) * 0.5f;
-        gpu.Radius = Vector3.Distance(min, max) * 0.5f;
-    }
-
-    private static IEnumerable<Vector3> Corners(Vector3 a, Vector3 b)
-    {
-        for (int i = 0; i < 8; i++)
-            yield return new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+        if (merger.Deferred)
+        {
+            p.Merged = merger.Take();
+            p.Opaque = merger.Opaque;
+        }
+        p.Min = min;
+        p.Max = max;
     }
 
     /// <summary>A new world: its chunks are built afresh.</summary>

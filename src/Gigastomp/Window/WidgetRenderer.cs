@@ -25,19 +25,71 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     private readonly bool ownFonts;
     private readonly List<WidgetDraw> items = new();
 
+    /// <summary>A font's glyphs and atlas image, made without the graphics context; its texture is made later.</summary>
+    private readonly struct Atlas(int size, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image image)
+    {
+        public readonly int Size = size;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Raylib_cs.Image Image = image;
+    }
+
+    private const int Glyphs = 95, GlyphPadding = 4;   // the printable ASCII range, and raylib's padding for it
+
+    private static Task<Atlas[]?>? atlases;
+
+    /// <summary>
+    /// Starts rasterising the font atlases on a worker; they need no window, so this runs while it opens and the
+    /// renderer only turns them into textures.
+    /// </summary>
+    public static void PrepareFonts() => atlases ??= Task.Run(RasteriseFonts);
+
+    private static Atlas[]? RasteriseFonts()
+    {
+        if (!File.Exists(FontPath)) return null;
+        var data = File.ReadAllBytes(FontPath);
+        var result = new Atlas[AtlasSizes.Length];
+        fixed (byte* file = data)
+        {
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                var glyphs = LoadFontData(file, data.Length, AtlasSizes[i], null, Glyphs, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var image = GenImageFontAtlas(glyphs, &recs, Glyphs, AtlasSizes[i], GlyphPadding, 0);
+                // As raylib keeps them: each glyph's image cut from the atlas.
+                for (int g = 0; g < Glyphs; g++)
+                {
+                    UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = ImageFromImage(image, recs[g]);
+                }
+                ImageMipmaps(&image);   // made here rather than by the graphics driver on the main thread
+                result[i] = new Atlas(AtlasSizes[i], glyphs, recs, image);
+            }
+        }
+        return result;
+    }
+
     public WidgetRenderer()
     {
         fonts = new Font[AtlasSizes.Length];
-        ownFonts = File.Exists(FontPath);
+        PrepareFonts();
+        var prepared = atlases!.Result;
+        ownFonts = prepared != null;
         for (int i = 0; i < fonts.Length && ownFonts; i++)
         {
-            var f = LoadFontEx(FontPath, AtlasSizes[i], null, 0);
+            var a = prepared![i];
+            var f = new Font
+            {
+                BaseSize = a.Size, GlyphCount = Glyphs, GlyphPadding = GlyphPadding, Recs = a.Recs, Glyphs = a.Glyphs,
+                Texture = LoadTextureFromImage(a.Image),
+            };
+            UnloadImage(a.Image);
             if (!IsFontValid(f))
             {
                 ownFonts = false;
                 break;
             }
-            GenTextureMipmaps(ref f.Texture);
             SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             fonts[i] = f;
         }

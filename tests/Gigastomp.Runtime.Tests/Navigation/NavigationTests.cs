@@ -240,6 +240,30 @@ public sealed class NavigationTests
         Assert.False(grid.IsWalkable(new Vector3(-4f, 0f, 0f)));
     }
 
+    [Fact]
+    public void A_tower_sinking_in_place_changes_no_cell_and_leaves_the_paths_be()
+    {
+        var tower = Building(new Vector3(0f, 10f, 0f), new Vector3(6f, 20f, 6f));
+        var agent = Agent(new Vector3(-15f, 0f, 0.2f));
+        agent.SetDestination(new Vector3(15f, 0f, -0.2f));
+        host.Frame();
+        int version = world.Navigation.Version, plans = agent.PlanCount;
+
+        for (int i = 1; i <= 30; i++)
+        {
+            tower.Transform.Position = new Vector3(0f, 10f - i * 0.2f, 0f);
+            host.Frame();
+        }
+        Assert.Equal(version, world.Navigation.Version);
+        Assert.Equal(plans, agent.PlanCount);
+        Assert.False(world.Navigation.IsWalkable(Vector3.Zero));
+
+        tower.Transform.Position = new Vector3(0.7f, 4f, 0f);
+        host.Frame();
+        Assert.NotEqual(version, world.Navigation.Version);
+        Assert.True(agent.PlanCount > plans, "a tower that moved aside was not planned around again");
+    }
+
     public enum Kind { StaticSolid, Trigger, NotStatic, Inactive, DisabledCollider, GroundSlab, Overhead, Sphere, LyingCapsule }
 
     [Theory]

@@ -216,12 +216,24 @@ public sealed class ParticleTests
 public sealed class MeshTests
 {
     [Fact]
-    public void Primitives_are_closed_to_the_outside_and_unit_sized()
+    public void Primitives_and_their_coarse_forms_are_closed_to_the_outside_and_unit_sized()
     {
+        var meshes = new List<Mesh>();
         foreach (var kind in new[] { MeshKind.Box, MeshKind.Sphere, MeshKind.Cylinder, MeshKind.Cone, MeshKind.Capsule, MeshKind.Plane })
         {
-            var m = Mesh.Primitive(kind);
-            Assert.Same(m, Mesh.Primitive(kind));
+            var primitive = Mesh.Primitive(kind);
+            Assert.Same(primitive, Mesh.Primitive(kind));
+            meshes.Add(primitive);
+            if (primitive.Coarse is not { } coarse) continue;
+            Assert.Equal(kind, coarse.Kind);
+            Assert.Same(coarse, primitive.Coarse);
+            Assert.InRange(coarse.TriangleCount, 1, primitive.TriangleCount / 2);
+            meshes.Add(coarse);
+        }
+        Assert.Equal(8, meshes.Count);   // the sphere and the capsule have coarse forms
+        foreach (var m in meshes)
+        {
+            var kind = m.Kind;
             var size = m.BoundsMax - m.BoundsMin;
             Assert.Equal(1f, size.X, 3);
             Assert.Equal(1f, size.Z, 3);

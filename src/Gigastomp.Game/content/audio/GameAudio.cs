@@ -9,8 +9,7 @@ namespace Gigastomp.Game.Content.Audio;
 /// </summary>
 public static class GameAudio
 {
-    private static readonly Dictionary<string, AudioClip> Clips = [];
-    private static readonly Lock Gate = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new();
 
     public static AudioClip ButtonClick => Get(SoundBank.ButtonClick);
     public static AudioClip LevelComplete => Get(SoundBank.LevelComplete);
@@ -24,16 +23,15 @@ public static class GameAudio
     public static AudioClip Explosion => Get(SoundBank.Explosion);
     public static AudioClip Coin => Get(SoundBank.Coin);
 
-    /// <summary>The clip of the bank's sound <paramref name="name"/>.</summary>
-    public static AudioClip Get(string name)
+    /// <summary>
+    /// The clip of the bank's sound <paramref name="name"/>. Different clips may be made at once on different
+    /// threads; one asked for while it is being made is waited for, never made twice.
+    /// </summary>
+    public static AudioClip Get(string name) => Clips.GetOrAdd(name, Make).Value;
+
+    private static Lazy<AudioClip> Make(string name) => new(() =>
     {
-        lock (Gate)
-        {
-            if (Clips.TryGetValue(name, out var clip)) return clip;
-            var synth = SoundBank.Create(name);
-            clip = new AudioClip(synth.Name, synth.Samples, synth.Channels, synth.SampleRate);
-            Clips.Add(name, clip);
-            return clip;
-        }
-    }
+        var synth = SoundBank.Create(name);
+        return new AudioClip(synth.Name, synth.Samples, synth.Channels, synth.SampleRate);
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 }

@@ -67,20 +67,9 @@ public sealed class CharacterSelectionUIHandler : Behaviour
 
     private static void Bind(Button? button, Action action) => button?.OnClick.AddListener(action);
 
-    public override void OnEnable()
-    {
-        Menu?.CharacterSelection?.SetActive(true);
-        // The stage is shared with the other paging screen: show this page's monster only.
-        var roster = SelectedCharacterTraits.CharacterTraits;
-        if (!roster.IsAlive()) return;
-        for (int i = 0; i < roster._CharacterAttributes.Length; i++) roster.CharacterDisplayStatus(i, i == CurrentSelectedCharacter);
-    }
+    public override void OnEnable() => SharedStage.Show(Menu, CurrentSelectedCharacter);
 
-    public override void OnDisable()
-    {
-        var display = Menu?.CharacterSelection;
-        if (display.IsAlive()) display.SetActive(false);
-    }
+    public override void OnDisable() => SharedStage.Hide(Menu);
 
     public int GetCurrentSelectedCharacter() => CurrentSelectedCharacter;
 

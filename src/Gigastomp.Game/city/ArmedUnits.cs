@@ -57,8 +57,8 @@ public static class ArmedUnits
         var gsh = Gsh;
         if (gsh == null) return;
         gsh.ArmyWeaponsCounter++;
-        PreferenceStore.SetInt(GameConstants.DestroyArmyWeapons30, gsh.ArmyWeaponsCounter);
-        PreferenceStore.SetInt(GameConstants.DestroyArmyWeapons5000, gsh.ArmyWeaponsCounter);
+        SavedGame.SetInt(GameConstants.DestroyArmyWeapons30, gsh.ArmyWeaponsCounter);
+        SavedGame.SetInt(GameConstants.DestroyArmyWeapons5000, gsh.ArmyWeaponsCounter);
         PreferenceStore.Flush();
     }
 

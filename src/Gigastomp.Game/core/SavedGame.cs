@@ -81,6 +81,10 @@ public static class SavedGame
         Flag(GameConstants.Gain2000TotalCash_Btn),
         Flag(GameConstants.FullLevelUp_Btn),
 
+        // The daily-reward calendar: days claimed in the current run of seven, and the date (yyyymmdd) of the last claim.
+        new(DailyRewardCalendar.ClaimedDaysKey, PrefType.Int, Min: 0, Max: DailyRewardCalendar.Days),
+        new(DailyRewardCalendar.LastClaimDateKey, PrefType.Int),
+
         // Advertising.
         new(PrefKeys.ShowAds, PrefType.Int),
     ];

@@ -147,7 +147,7 @@ public sealed class CharacterSelectionUIHandler : Behaviour
 
     public void CheckCharacterUnlockState()
     {
-        bool unlocked = PreferenceStore.GetInt(GameConstants.ComposeKey(PrefKeys.UnlockedCharacter, CurrentSelectedCharacter), 0) == 1;
+        bool unlocked = SavedGame.GetInt(GameConstants.ComposeKey(PrefKeys.UnlockedCharacter, CurrentSelectedCharacter)) == 1;
         ShowButtons(unlocked);
         if (!unlocked && CharacterCost != null)
             CharacterCost.Text = Roster.ReturnCharacterPrice(CurrentSelectedCharacter).ToString(CultureInfo.InvariantCulture);

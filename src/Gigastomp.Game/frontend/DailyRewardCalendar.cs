@@ -37,9 +37,9 @@ public sealed class DailyRewardCalendar : Behaviour
         }
     }
 
-    public static int ClaimedDays => Math.Clamp(PreferenceStore.GetInt(ClaimedDaysKey, 0), 0, Days);
+    public static int ClaimedDays => Math.Clamp(SavedGame.GetInt(ClaimedDaysKey), 0, Days);
 
-    public static bool ClaimedToday => PreferenceStore.GetInt(LastClaimDateKey, 0) == Today;
+    public static bool ClaimedToday => SavedGame.GetInt(LastClaimDateKey) == Today;
 
     public override void Start()
     {
@@ -62,8 +62,8 @@ public sealed class DailyRewardCalendar : Behaviour
         // A week that is complete starts again at its first day.
         int day = ClaimedDays % Days;
         wallet.AddCoins(wallet.GetRewardOfDay(day));
-        PreferenceStore.SetInt(ClaimedDaysKey, day + 1);
-        PreferenceStore.SetInt(LastClaimDateKey, Today);
+        SavedGame.SetInt(ClaimedDaysKey, day + 1);
+        SavedGame.SetInt(LastClaimDateKey, Today);
         PreferenceStore.Flush();
         Refresh();
         return true;

@@ -69,7 +69,7 @@ public sealed class FreeAndChallengeModeUIHandler : Behaviour
 
     public void PlayButtonCalled()
     {
-        PreferenceStore.SetFloat(GameConstants.FreeandChallengeModeTimerPref, FreeModeTimer);
+        SavedGame.SetFloat(GameConstants.FreeandChallengeModeTimerPref, FreeModeTimer);
         Menu?.FreeandChallengeTimeModeDialogue?.SetActive(false);
         Menu?.loadingImage?.SetActive(true);
         MainMenuScriptHandler.LoadGameplay();

@@ -23,14 +23,14 @@ public sealed class LevelSelectionUIHandler : Behaviour
 
     public override void OnEnable()
     {
-        int total = PreferenceStore.GetInt(PrefKeys.TotalStars, 0);
+        int total = SavedGame.GetInt(PrefKeys.TotalStars);
         if (StarText != null) StarText.Text = total.ToString(CultureInfo.InvariantCulture);
-        int unlocked = PreferenceStore.GetInt(PrefKeys.TotalLevelsUnlocked, 0);
+        int unlocked = SavedGame.GetInt(PrefKeys.TotalLevelsUnlocked);
         int reached = unlocked;
         for (int i = 0; i < levelsUnlocks.Count; i++)
         {
             var row = levelsUnlocks[i];
-            int s = PreferenceStore.GetInt(GameConstants.ComposeKey(GameConstants.LevelButtonStarsPref, i), 0);
+            int s = SavedGame.GetInt(GameConstants.ComposeKey(GameConstants.LevelButtonStarsPref, i));
             if (s is >= 1 and <= 3)
             {
                 row.Star1Highlight?.GameObject.SetActive(true);
@@ -39,7 +39,7 @@ public sealed class LevelSelectionUIHandler : Behaviour
             }
             if (total >= row.TotalStars) reached = Math.Max(reached, row.TotalLevelsUnlocked);
         }
-        if (reached != unlocked) PreferenceStore.SetInt(PrefKeys.TotalLevelsUnlocked, reached);
+        if (reached != unlocked) SavedGame.SetInt(PrefKeys.TotalLevelsUnlocked, reached);
         if (MainMenuScriptHandler.mmsh.IsAlive()) MainMenuScriptHandler.mmsh.initLevelSelection();
     }
 }

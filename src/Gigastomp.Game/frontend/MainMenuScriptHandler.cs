@@ -277,7 +277,7 @@ public sealed class MainMenuScriptHandler : Behaviour
     /// <summary>Hides the lock overlays of the first "TotalLevelsUnlocked" levels.</summary>
     public void initLevelSelection()
     {
-        totalLevelsUnlocked = PreferenceStore.GetInt(PrefKeys.TotalLevelsUnlocked, 0);
+        totalLevelsUnlocked = SavedGame.GetInt(PrefKeys.TotalLevelsUnlocked);
         for (int i = 0; i < totalLevelsUnlocked && i < Levels.Count; i++)
             LockOverlay(i)?.SetActive(false);
     }
@@ -296,7 +296,7 @@ public sealed class MainMenuScriptHandler : Behaviour
         var overlay = LockOverlay(temp);
         if (overlay != null && overlay.ActiveSelf) return;
         loadingImage?.SetActive(true);
-        PreferenceStore.SetInt(PrefKeys.SelectedLevel, temp);
+        SavedGame.SetInt(PrefKeys.SelectedLevel, temp);
         LoadGameplay();
     }
 

@@ -60,7 +60,7 @@ public sealed class VSModeSelectionUIHandler : Behaviour
 
     public void CheckCharacterUnlockState()
     {
-        bool unlocked = PreferenceStore.GetInt(GameConstants.ComposeKey(PrefKeys.UnlockedCharacter, CurrentSelectedCharacter), 0) == 1;
+        bool unlocked = SavedGame.GetInt(GameConstants.ComposeKey(PrefKeys.UnlockedCharacter, CurrentSelectedCharacter)) == 1;
         SelectBtn?.GameObject.SetActive(unlocked);
         CharacterCost?.Transform.Parent?.GameObject.SetActive(!unlocked);
         if (!unlocked && CharacterCost != null)

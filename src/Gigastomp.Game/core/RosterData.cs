@@ -5,6 +5,19 @@ namespace Gigastomp.Game;
 /// <summary>The monster roster in index order: what the selection screens show for each monster.</summary>
 public static class RosterData
 {
+    /// <summary>A monster's name as a headline: "MountainDragon" reads "MOUNTAIN DRAGON".</summary>
+    public static string DisplayName(int monster)
+    {
+        var name = Monsters[monster].Name;
+        var spaced = new System.Text.StringBuilder(name.Length + 4);
+        foreach (char c in name)
+        {
+            if (char.IsUpper(c) && spaced.Length > 0) spaced.Append(' ');
+            spaced.Append(char.ToUpperInvariant(c));
+        }
+        return spaced.ToString();
+    }
+
     public const int Gorilla = 0;
     public const int MountainDragon = 1;
     public const int Hydra = 2;

@@ -137,25 +137,12 @@ public sealed class AdsPresenter : Behaviour
 
     private void FillShowcase(int monster)
     {
-        if (ShowcaseName != null) ShowcaseName.Text = DisplayName(monster);
+        if (ShowcaseName != null) ShowcaseName.Text = RosterData.DisplayName(monster);
         var values = Attributes(monster);
         for (int i = 0; i < ShowcaseValues.Count && i < values.Length; i++)
             if (ShowcaseValues[i] is { } label) label.Text = values[i].Value;
         for (int i = 0; i < Models.Count; i++) Models[i]?.SetActive(i == monster);
         spin = 0f;
-    }
-
-    /// <summary>A monster's name as a headline: "MOUNTAIN DRAGON".</summary>
-    public static string DisplayName(int monster)
-    {
-        var name = RosterData.Monsters[monster].Name;
-        var spaced = new System.Text.StringBuilder();
-        foreach (char c in name)
-        {
-            if (char.IsUpper(c) && spaced.Length > 0) spaced.Append(' ');
-            spaced.Append(char.ToUpperInvariant(c));
-        }
-        return spaced.ToString();
     }
 
     /// <summary>The attributes a showcase lists, in order.</summary>

@@ -49,7 +49,7 @@ public static class Rivals
             health.HealthPanel = hud.RivalPanel;
             health.HealthBar = hud.RivalHealthBar;
             health.NameText = hud.RivalName;
-            health.RivalName = Spaced(name).ToUpperInvariant();
+            health.RivalName = RosterData.DisplayName(i);
             health.DeathDust = dust;
             health.ObjectiveCompleteEvent.AddListener(gsh.levelCompleteCalled);
             var marker = rival.AddComponent<MinimapMarker>();
@@ -58,17 +58,5 @@ public static class Rivals
 
             gsh.VSModeCharacters.Add(rival);
         }
-    }
-
-    /// <summary>"MountainDragon" → "Mountain Dragon".</summary>
-    private static string Spaced(string name)
-    {
-        var b = new StringBuilder(name.Length + 4);
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i])) b.Append(' ');
-            b.Append(name[i]);
-        }
-        return b.ToString();
     }
 }

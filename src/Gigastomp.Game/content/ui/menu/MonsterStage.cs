@@ -54,7 +54,8 @@ public static class MonsterStage
         return models;
     }
 
-    private static MeshRenderer Shape(GameObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Color color)
+    /// <summary>A lit shape of a stage: not static, so a turning stage carries it round.</summary>
+    internal static MeshRenderer Shape(GameObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Color color)
     {
         var go = new GameObject(name, true, parent.Transform);
         go.Transform.LocalPosition = at;

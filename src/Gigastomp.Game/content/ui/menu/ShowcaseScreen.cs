@@ -44,15 +44,15 @@ public static class ShowcaseScreen
         var root = new GameObject("Showcase stage", false);
         root.Transform.Position = StagePosition;
         p.Turntable = root;
-        Shape(root, "Showcase floor", Mesh.Cylinder, new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), new Color(28, 22, 44));
+        MonsterStage.Shape(root, "Showcase floor", Mesh.Cylinder, new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), new Color(28, 22, 44));
         var spinner = new GameObject("Showcase spinner", true, root.Transform);
         p.Spinner = spinner.Transform;
-        Shape(spinner, "Showcase plinth", Mesh.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(18f, 0.8f, 18f), new Color(64, 58, 92));
-        Shape(root, "Showcase rim", Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(19.5f, 0.5f, 19.5f), new Color(255, 198, 46)).Emissive = 0.9f;
+        MonsterStage.Shape(spinner, "Showcase plinth", Mesh.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(18f, 0.8f, 18f), new Color(64, 58, 92));
+        MonsterStage.Shape(root, "Showcase rim", Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(19.5f, 0.5f, 19.5f), new Color(255, 198, 46)).Emissive = 0.9f;
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f;
-            Shape(spinner, $"Showcase lamp {i + 1}", Mesh.Sphere, new Vector3(MathF.Sin(a) * 8.6f, 0.95f, MathF.Cos(a) * 8.6f), new Vector3(0.7f), new Color(255, 170, 90)).Emissive = 1f;
+            MonsterStage.Shape(spinner, $"Showcase lamp {i + 1}", Mesh.Sphere, new Vector3(MathF.Sin(a) * 8.6f, 0.95f, MathF.Cos(a) * 8.6f), new Vector3(0.7f), new Color(255, 170, 90)).Emissive = 1f;
         }
         for (int i = 0; i < RosterData.Count; i++)
         {
@@ -69,16 +69,5 @@ public static class ShowcaseScreen
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         camera.Depth = 50f;
-    }
-
-    private static MeshRenderer Shape(GameObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name, true, parent.Transform);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        return r;
     }
 }

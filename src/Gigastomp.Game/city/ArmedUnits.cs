@@ -49,7 +49,7 @@ public static class ArmedUnits
 
     /// <summary>An explosion effect where <paramref name="at"/> stands.</summary>
     public static GameObject? Explode(GameObject? effect, Transform at) =>
-        effect == null ? null : GameObject.Instantiate(effect, at.Position, at.Rotation);
+        effect == null ? null : Spares.Take(effect, at.Position, at.Rotation);
 
     /// <summary>One more army weapon destroyed this match, stored under both achievement keys and saved.</summary>
     public static void CountArmyWeapon()

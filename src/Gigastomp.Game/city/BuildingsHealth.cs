@@ -70,6 +70,23 @@ public sealed class BuildingsHealth : Behaviour
     /// <summary>The building root: the parent that carries the shake animation and the marker.</summary>
     public GameObject Root => Transform.Parent?.GameObject ?? GameObject;
 
+    /// <summary>
+    /// A blow of <paramref name="amount"/> on the building health of <paramref name="target"/> if it is active: what
+    /// the message "TakeDamage" delivers, without boxing the amount or looking the method up.
+    /// </summary>
+    public static void Damage(GameObject target, int amount)
+    {
+        if (!target.ActiveInHierarchy || target.GetComponent<BuildingsHealth>() is not { } health) return;
+        try
+        {
+            health.TakeDamage(amount);
+        }
+        catch (Exception e)
+        {
+            GameLog.Error("TakeDamage of " + health + " failed: " + e);
+        }
+    }
+
     /// <summary>A blow of the monster, through the message "TakeDamage".</summary>
     public void TakeDamage(int damageAmount)
     {
@@ -224,16 +241,29 @@ public sealed class BuildingsHealth : Behaviour
     /// </summary>
     public static void MakeDynamic(GameObject root)
     {
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            var go = r.GameObject;
-            if (!go.IsStatic) continue;
-            go.IsStatic = false;
-            if (!r.IsMergedStatic) continue;
-            r.Enabled = false;
-            r.Enabled = true;
-        }
+        Unmerge(root.Transform);
         root.IsStatic = false;
+    }
+
+    private static readonly List<MeshRenderer> Renderers = new();
+
+    private static void Unmerge(Transform t)
+    {
+        var go = t.GameObject;
+        if (go.IsStatic)
+        {
+            Renderers.Clear();
+            go.GetComponents(Renderers);
+            if (Renderers.Count > 0) go.IsStatic = false;
+            foreach (var r in Renderers)
+            {
+                if (!r.IsMergedStatic) continue;
+                r.Enabled = false;
+                r.Enabled = true;
+            }
+            Renderers.Clear();
+        }
+        for (int i = 0; i < t.ChildCount; i++) Unmerge(t.GetChild(i));
     }
 
     private void AfterReward()
@@ -307,7 +337,7 @@ public sealed class BuildingsHealth : Behaviour
     private GameObject? Burst(GameObject? effect, Vector3 at, Bounds? size)
     {
         if (effect == null) return null;
-        var instance = GameObject.Instantiate(effect, at, Transform.Rotation);
+        var instance = Spares.Take(effect, at, Transform.Rotation);
         if (size is { } b) Effects.Resize(instance, EffectScale(b));
         return instance;
     }
@@ -340,7 +370,7 @@ public sealed class BuildingsHealth : Behaviour
     private void SpawnDust(Vector3 at, Bounds? size = null)
     {
         if (CollapseParticles == null) return;
-        var dust = GameObject.Instantiate(CollapseParticles, at, Quaternion.Identity);
+        var dust = Spares.Take(CollapseParticles, at, Quaternion.Identity);
         if (size is { } b) Effects.Resize(dust, EffectScale(b));
     }
 

@@ -31,7 +31,7 @@ public sealed class CarDestroyer : Behaviour
                 gsh.DamageScore(CarScore);
             }
             if (DestroyParticles != null)
-                destroyparticles = GameObject.Instantiate(DestroyParticles, other.Transform.Position, Transform.Rotation);
+                destroyparticles = Spares.Take(DestroyParticles, other.Transform.Position, Transform.Rotation);
         }
         var car = other.Transform.Parent?.GameObject;
         if (car == null) return;

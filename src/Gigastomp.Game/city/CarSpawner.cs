@@ -4,8 +4,8 @@ namespace Gigastomp.Game;
 
 /// <summary>
 /// Puts a car on the road at its own position and heading at once, and another every <see cref="TimeSpawn"/>
-/// seconds. Cars taken off its lane come back to it and go out again as new ones, so a busy street costs no
-/// new objects once it is running.
+/// seconds. Cars taken off its lane (stomped or at the road's end) come back to it and go out again as new ones,
+/// and a few spare ones are made at the start, so a busy street costs no new objects once it is running.
 /// </summary>
 public sealed class CarSpawner : Behaviour
 {
@@ -20,9 +20,17 @@ public sealed class CarSpawner : Behaviour
     /// <summary>The rearmost car of the lane, the one put on the road last: the next one follows it.</summary>
     [NonSerialized] public TrafficCar? last;
 
+    /// <summary>Cars made at the start besides those on the road, so that the lane fills up behind red signals without new ones.</summary>
+    public int SpareCars = 3;
+
     [NonSerialized] private Stack<TrafficCar>? spare;
 
-    public override void Start() => StartRoutine(SpawnCars());
+    public override void Start()
+    {
+        for (int i = 0; i < SpareCars; i++)
+            if (NewCar() is { } car) Recycle(car);
+        StartRoutine(SpawnCars());
+    }
 
     public IEnumerator<Wait> SpawnCars()
     {
@@ -42,10 +50,11 @@ public sealed class CarSpawner : Behaviour
             Join(again);
             return;
         }
-        if (CarToSpawn == null) return;
-        var car = GameObject.Instantiate(CarToSpawn, Transform.Position, Transform.Rotation, TrafficParent?.Transform);
-        if (car.GetComponent<TrafficCar>() is { } driver) Join(driver);
+        if (NewCar() is { } driver) Join(driver);
     }
+
+    private TrafficCar? NewCar() => CarToSpawn == null ? null
+        : GameObject.Instantiate(CarToSpawn, Transform.Position, Transform.Rotation, TrafficParent?.Transform).GetComponent<TrafficCar>();
 
     /// <summary>Puts <paramref name="car"/> at the back of the lane.</summary>
     public void Join(TrafficCar car)
@@ -62,6 +71,6 @@ public sealed class CarSpawner : Behaviour
     {
         car.Unlink();
         car.GameObject.SetActive(false);
-        (spare ??= new Stack<TrafficCar>()).Push(car);
+        (spare ??= new Stack<TrafficCar>(SpareCars + 8)).Push(car);
     }
 }

@@ -44,7 +44,7 @@ public sealed class MissileVolley : Behaviour
     {
         var target = truck?.DestinationPoint;
         if (Missile == null || !target.IsAlive()) return;
-        var missile = GameObject.Instantiate(Missile, muzzle.Position, muzzle.Rotation);
+        var missile = Spares.Take(Missile, muzzle.Position, muzzle.Rotation);
         var homing = missile.GetComponent<HomingMissile>();
         if (homing != null) homing.Target = target;
     }
@@ -81,6 +81,8 @@ public sealed class HomingMissile : Behaviour
 
     [NonSerialized] private float age;
 
+    public override void OnEnable() => age = 0f;
+
     public override void Update()
     {
         float dt = GameObject.World.Clock.DeltaTime;
@@ -104,7 +106,7 @@ public sealed class HomingMissile : Behaviour
 
     private void BurstHere()
     {
-        if (Burst != null) GameObject.Instantiate(Burst, Transform.Position, Transform.Rotation);
-        GameObject.Destroy(GameObject);
+        if (Burst != null) Spares.Take(Burst, Transform.Position, Transform.Rotation);
+        Spares.Release(GameObject);
     }
 }

@@ -2,8 +2,24 @@ using Gigastomp.Runtime;
 
 namespace Gigastomp.Game;
 
-/// <summary>Removes an effect instance a few seconds after it is made.</summary>
+/// <summary>Removes an effect instance a few seconds after it appears; one taken from spares goes back to them.</summary>
 public sealed class ParticlesDestroy : Behaviour
 {
-    public override void Awake() => GameObject.Destroy(GameObject, BuildingData.EffectLifetime);
+    [NonSerialized] private bool spare;
+    [NonSerialized] private float age;
+
+    public override void Awake()
+    {
+        spare = Spares.Making;
+        if (!spare) GameObject.Destroy(GameObject, BuildingData.EffectLifetime);
+    }
+
+    public override void OnEnable() => age = 0f;
+
+    public override void Update()
+    {
+        if (!spare) return;
+        age += GameObject.World.Clock.DeltaTime;
+        if (age + 1e-6f >= BuildingData.EffectLifetime) Spares.Release(GameObject);
+    }
 }

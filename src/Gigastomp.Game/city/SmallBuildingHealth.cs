@@ -34,7 +34,7 @@ public sealed class SmallBuildingHealth : Behaviour
             StoreManager.Instance?.AddCoins(SmallBuildings_DamageCash);
             if (SmallBuildings_DamageCash > 0 && SoundManager.soundManager is { } sound && sound.IsAlive()) sound.PlayCoinSound(Transform.Position);
             if (DestroyParticles != null)
-                destroyparticles = GameObject.Instantiate(DestroyParticles, other.Transform.Position, Transform.Rotation);
+                destroyparticles = Spares.Take(DestroyParticles, other.Transform.Position, Transform.Rotation);
             GameObject.SetActive(false);
         }
         catch (Exception e)

@@ -53,12 +53,20 @@ public sealed class TimerScript : Behaviour
 
     private static string Format(long seconds)
     {
+        if ((ulong)seconds < (ulong)ClockTexts.Length) return ClockTexts[seconds];
         var (m, s) = Split(seconds);
         return m + ":" + s;
     }
 
-    private static (string, string) Split(long seconds) =>
-        ((seconds / 60).ToString("00", CultureInfo.InvariantCulture), (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
+    private static (string, string) Split(long seconds) => (TwoDigits(seconds / 60), TwoDigits(seconds % 60));
+
+    private static string TwoDigits(long n) =>
+        (ulong)n < (ulong)Digits.Length ? Digits[n] : n.ToString("00", CultureInfo.InvariantCulture);
+
+    // Made once, so the clocks read without a new string each second.
+    private static readonly string[] Digits = Enumerable.Range(0, 100).Select(n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 100 * 60).Select(n => Digits[n / 60] + ":" + Digits[n % 60]).ToArray();
 
     public override void LateUpdate()
     {

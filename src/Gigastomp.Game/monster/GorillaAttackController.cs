@@ -231,7 +231,7 @@ public sealed class GorillaAttackController : Behaviour
             target.Transform.Position += -Vector3.UnitY * (AttackData.BuildingSinkSpeed * Time.DeltaTime);
             blow.Target = shake;
         }
-        target.SendMessage("TakeDamage", AttackDamageAmount);
+        BuildingsHealth.Damage(target, AttackDamageAmount);
     }
 
     /// <summary>The rival ray, with the reach the building ray left.</summary>
@@ -457,7 +457,7 @@ public sealed class GorillaAttackController : Behaviour
     private void RaiseDust(Vector3 at, float scale)
     {
         if (BlowDust == null) return;
-        var dust = GameObject.Instantiate(BlowDust, at, Quaternion.Identity);
+        var dust = Spares.Take(BlowDust, at, Quaternion.Identity);
         if (scale != 1f) Effects.Resize(dust, scale);
     }
 

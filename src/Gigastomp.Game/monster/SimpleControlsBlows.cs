@@ -13,7 +13,7 @@ public sealed class FireBreathBurn : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Building")) other.GameObject.SendMessage("TakeDamage", BuildingDamage);
+        if (other.CompareTag("Building")) BuildingsHealth.Damage(other.GameObject, BuildingDamage);
         else if (other.CompareTag("Opponent") && other.GameObject.GetComponent<MountainDragonHealth>() is { } rival) rival.Monster_TakeDamage(RivalDamage);
     }
 }

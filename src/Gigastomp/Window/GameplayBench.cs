@@ -181,7 +181,7 @@ internal static class GameplayBench
     {
         private const int GiveUpFrames = 15 * 60;
         private List<BuildingsHealth>? buildings;
-        private readonly HashSet<BuildingsHealth> passed = new();
+        private readonly HashSet<BuildingsHealth> passed = new(256);
         private BuildingsHealth? target;
         private int frame, since;
 

@@ -265,7 +265,7 @@ public sealed class ArmedUnitTests : ArenaTest
         Monster.Transform.Position = new Vector3(0f, 0f, -200f);
         Host.RunFor(10f);
         Assert.False(truck.MissileLauncher!.ActiveSelf);
-        Assert.Empty(Live<HomingMissile>());
+        Assert.DoesNotContain(Live<HomingMissile>(), m => m.GameObject.ActiveSelf);   // the spent ones wait as spares
         Assert.Null(World.Find("MissileBurst"));
     }
 

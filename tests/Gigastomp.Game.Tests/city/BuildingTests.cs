@@ -217,7 +217,7 @@ public class BuildingTests : ArenaTest
         Assert.NotNull(tower.blastparticles);
 
         Host.RunFor(BuildingData.EffectLifetime);
-        Assert.True(tower.blastparticles!.IsDestroyed);
+        Assert.False(tower.blastparticles!.ActiveInHierarchy);   // back with the spares
         Assert.True(tower.smokeparticles!.IsDestroyed);
     }
 

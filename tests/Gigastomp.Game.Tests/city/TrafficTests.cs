@@ -77,6 +77,7 @@ public class TrafficTests : ArenaTest
         spawner.CarToSpawn = TrafficBuilder.Car(TrafficBuilder.CarKind.Taxi, template: true);
         spawner.TimeSpawn = 2f;
         spawner.TrafficParent = parent;
+        spawner.SpareCars = 0;
 
         Host.Frame();
         Assert.Equal(1, parent.Transform.ChildCount);

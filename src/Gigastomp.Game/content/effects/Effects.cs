@@ -197,8 +197,11 @@ public static class Effects
     {
         if (!(scale > 0f)) return;
         float speed = MathF.Sqrt(scale);
-        foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>())
+        var emitters = Spares.Emitters(effect);
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var e = emitters[i];
+            if (!e.GameObject.ActiveInHierarchy) continue;
             e.Stop(clear: true);
             e.EmitRadius *= scale;
             e.StartSize *= scale;

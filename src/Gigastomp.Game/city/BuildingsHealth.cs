@@ -234,6 +234,8 @@ public sealed class BuildingsHealth : Behaviour
             r.Enabled = true;
         }
         root.IsStatic = false;
+        // Units keep walking around the lot as it stood until the building is down, not around every shake.
+        foreach (var c in root.GetComponentsInChildren<Collider>(true)) root.World.Navigation.Hold(c);
     }
 
     private void AfterReward()

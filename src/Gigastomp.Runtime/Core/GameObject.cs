@@ -10,6 +10,9 @@ public sealed class GameObject
     private static int nextId;
 
     internal readonly List<Component> components = new();
+
+    // Behaviours here that override the trigger-stay hook; stays skip the objects without one.
+    internal int stayListeners;
     private bool activeSelf;
     private bool activeInHierarchy;
     internal bool awaitingBuild;
@@ -101,6 +104,7 @@ public sealed class GameObject
         if (c is Behaviour b)
         {
             b.hooks = Behaviour.HooksOf(b.GetType());
+            if (b.WantsTriggerStay) stayListeners++;
             if (activeInHierarchy) World.RefreshBehaviour(b);
         }
         return c;
@@ -228,7 +232,7 @@ public sealed class GameObject
             if (b.awoken) go.World.Guard(b.OnDestroy, b, nameof(Behaviour.OnDestroy));
         }
         component.destroyed = true;
-        go.components.Remove(component);
+        if (go.components.Remove(component) && component is Behaviour { WantsTriggerStay: true }) go.stayListeners--;
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>

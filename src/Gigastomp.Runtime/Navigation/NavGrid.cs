@@ -176,7 +176,7 @@ public sealed partial class NavGrid
                 continue;
             }
             bool live = o.IsLive;
-            if (live == o.Live && (!live || o.Version == o.Collider.Transform.Version)) continue;
+            if (live == o.Live && (!live || o.Collider.navigationHeld || o.Version == o.Collider.Transform.Version)) continue;
             changed |= Update(o, force: false);
         }
         return changed;
@@ -213,6 +213,19 @@ public sealed partial class NavGrid
         collected.Clear();
         if (changed) Version++;
         Refresh();
+    }
+
+    /// <summary>
+    /// Keeps the footprint of <paramref name="collider"/> as it stands now: moving it (a building shaking, leaning
+    /// and sinking as it comes down) changes no cell. It still leaves the grid once it is removed, deactivated,
+    /// disabled or no longer static.
+    /// </summary>
+    public void Hold(Collider collider)
+    {
+        if (collider.navigationHeld) return;
+        if (!dirty && byCollider.TryGetValue(collider, out var o) && o.Live && o.Version != collider.Transform.Version)
+            Update(o, force: false);
+        collider.navigationHeld = true;
     }
 
     /// <summary>Whether an agent of <paramref name="radius"/> may stand at <paramref name="position"/>; off the grid is open ground.</summary>

@@ -17,6 +17,9 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool shapeDirty;
     [NonSerialized] internal PhysicsWorld? physicsWorld;
 
+    // The walkable grid keeps this collider's footprint as it stood when held, until it stops blocking.
+    [NonSerialized] internal bool navigationHeld;
+
     /// <summary>A trigger reports contacts instead of blocking movement.</summary>
     public bool IsTrigger
     {

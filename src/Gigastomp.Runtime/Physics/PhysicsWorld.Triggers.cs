@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, int> contactIndex = new();
     private readonly List<int> candidates = new();
     private readonly List<NewPair> newPairs = new();
-    private readonly List<Contact> exits = new(), enters = new(), stays = new();
+    private readonly List<Contact> exits = new(), enters = new();
+    private int stayCount;   // contacts[0, stayCount) went on through the last step
 
     private static long PairKey(int serialLow, int serialHigh) => ((long)serialLow << 32) | (uint)serialHigh;
 
@@ -43,7 +44,7 @@ public sealed partial class PhysicsWorld
     {
         exits.Clear();
         enters.Clear();
-        stays.Clear();
+        stayCount = 0;
         candidates.Clear();
         for (int i = 0; i < changed.Count; i++)
         {
@@ -72,7 +73,6 @@ public sealed partial class PhysicsWorld
             else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
             if (keep)
             {
-                stays.Add(c);
                 if (w != i)
                 {
                     span[w] = c;
@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
             }
         }
         if (w < contacts.Count) contacts.RemoveRange(w, contacts.Count - w);
+        stayCount = w;
 
         // Registration order of the pair (List.Sort would allocate a delegate; these lists are short).
         var pairs = CollectionsMarshal.AsSpan(newPairs);
@@ -203,10 +204,17 @@ public sealed partial class PhysicsWorld
     {
         Deliver(exits, TriggerExit);
         Deliver(enters, TriggerEnter);
-        Deliver(stays, TriggerStay);
+        // The stays are the contacts kept, in the order they began; no callback changes the list.
+        var kept = CollectionsMarshal.AsSpan(contacts)[..stayCount];
+        for (int i = 0; i < kept.Length; i++)
+        {
+            ref var c = ref kept[i];
+            DeliverSide(c.A, c.BodyA, c.B, TriggerStay);
+            DeliverSide(c.B, c.BodyB, c.A, TriggerStay);
+        }
         exits.Clear();
         enters.Clear();
-        stays.Clear();
+        stayCount = 0;
     }
 
     private void Deliver(List<Contact> list, int kind)
@@ -221,9 +229,11 @@ public sealed partial class PhysicsWorld
 
     private void DeliverSide(Collider self, Rigidbody? body, Collider other, int kind)
     {
+        bool stay = kind == TriggerStay;
         var go = self.owner;
-        if (go != null) world.DeliverTrigger(go, other, kind);
+        if (go != null && (!stay || go.stayListeners > 0)) world.DeliverTrigger(go, other, kind);
         var bodyObject = body?.owner;
-        if (bodyObject != null && bodyObject != go && !body!.IsDestroyed) world.DeliverTrigger(bodyObject, other, kind);
+        if (bodyObject != null && bodyObject != go && !body!.IsDestroyed && (!stay || bodyObject.stayListeners > 0))
+            world.DeliverTrigger(bodyObject, other, kind);
     }
 }

@@ -264,6 +264,67 @@ public sealed class NavigationTests
         Assert.True(agent.PlanCount > plans, "a tower that moved aside was not planned around again");
     }
 
+    [Fact]
+    public void A_held_tower_keeps_its_footprint_while_it_shakes_and_leans_and_opens_once_when_it_goes()
+    {
+        var tower = Building(new Vector3(0f, 10f, 0f), new Vector3(6f, 20f, 6f));
+        var agent = Agent(new Vector3(-15f, 0f, 0.2f));
+        agent.SetDestination(new Vector3(15f, 0f, -0.2f));
+        host.Frame();
+        var grid = world.Navigation;
+        grid.Hold(tower.GetComponent<BoxCollider>()!);
+        int version = grid.Version, plans = agent.PlanCount;
+
+        for (int i = 1; i <= 30; i++)
+        {
+            tower.Transform.Position = new Vector3(MathF.Sin(i) * 0.3f + i * 0.2f, 10f - i * 0.2f, 0f);
+            tower.Transform.Rotation = Mathx.Euler(0f, 0f, i);
+            host.Frame();
+        }
+        Assert.Equal(version, grid.Version);
+        Assert.Equal(plans, agent.PlanCount);
+        Assert.False(grid.IsWalkable(new Vector3(-2.5f, 0f, 0f)));   // where it stood
+        Assert.True(grid.IsWalkable(new Vector3(8f, 0f, 0f)));
+
+        tower.SetActive(false);
+        host.Frame();
+        Assert.True(grid.IsWalkable(Vector3.Zero));
+        Assert.Equal(plans + 1, agent.PlanCount);
+    }
+
+    [Fact]
+    public void A_drifting_destination_swings_the_last_leg_in_clear_sight_and_is_searched_again_behind_a_wall()
+    {
+        Building(new Vector3(0f, 5f, 0f), new Vector3(4f, 10f, 20f));
+        var agent = Agent(new Vector3(-15f, 0f, 0f));
+        var grid = world.Navigation;
+        var goal = new Vector3(15f, 0f, 0f);
+        agent.SetDestination(goal);
+        host.Frame();
+        long searches = grid.PlansComputed;
+
+        // Walking north-east in the open beyond the wall (less than a quarter of the path): the end moves, no search.
+        for (int i = 1; i <= 15; i++)
+        {
+            goal += new Vector3(0.3f, 0f, 0.3f);
+            agent.SetDestination(goal);
+            host.Frame();
+            var path = agent.Path!;
+            Assert.True(Vector3.Distance(goal, path[path.Count - 1]) < grid.CellSize * 1.5f);   // a plan per cell entered
+            for (int k = 1; k < path.Count; k++) Assert.True(grid.IsClear(path[k - 1], path[k], agent.Radius));
+        }
+        Assert.Equal(searches, grid.PlansComputed);
+        Assert.True(grid.PathsRetargeted > 0);
+
+        // Round to the far side of the wall, out of sight of the last corner: searched again, around the wall.
+        goal = new Vector3(-6f, 0f, -1f);
+        agent.SetDestination(goal);
+        host.Frame();
+        Assert.True(grid.PlansComputed > searches);
+        for (int i = 0; i < 60 * 10; i++) host.Frame();
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 1f, $"ended at {agent.Transform.Position}");
+    }
+
     public enum Kind { StaticSolid, Trigger, NotStatic, Inactive, DisabledCollider, GroundSlab, Overhead, Sphere, LyingCapsule }
 
     [Theory]

@@ -25,7 +25,18 @@ public sealed class GameObject
     public int Layer { get; set; }
 
     /// <summary>Static geometry: the renderer may merge it with its neighbours.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            World.NoteStaticChange();
+        }
+    }
+
+    private bool isStatic;
 
     /// <summary>An inactive tree kept for cloning; its clones start active.</summary>
     public bool IsTemplate { get; internal set; }

@@ -229,6 +229,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -106,11 +106,12 @@ public sealed partial class NavGrid
         float r = EffectiveRadius(radius);
         var goal = new Vector2(to.X, to.Z);
         bool onGrid = ClampToGrid(goal) == goal;   // off the grid is open ground
-        int goalCell = onGrid ? CellOf(goal) : -1;
-        if (onGrid && !Passable(goalCell, r)) return false;
-        var anchor = corner >= last ? new Vector2(from.X, from.Z) : new Vector2(path[last - 1].X, path[last - 1].Z);
-        if (!Clear(anchor, goal, r)) return false;
+        // A destination on an obstacle is replaced by the nearest walkable point, as a search would.
+        int goalCell = onGrid ? NearestPassable(goal, r) : -1;
+        if (onGrid && goalCell < 0) return false;
         var end = onGrid ? ClampToCell(goal, goalCell) : goal;
+        var anchor = corner >= last ? new Vector2(from.X, from.Z) : new Vector2(path[last - 1].X, path[last - 1].Z);
+        if (!Clear(anchor, end, r)) return false;
         path.ReplaceLast(new Vector3(end.X, groundHeight, end.Y));
         path.Finish(NavPathStatus.Complete);
         PathsRetargeted++;

@@ -22,6 +22,7 @@ public sealed partial class NavGrid
     private float[] clearance = Array.Empty<float>();
     private bool dirty = true;
     private long refreshedFrame = -1;
+    private int seenStaticChanges = -1;
     private float cellSize = 2f;
     private float margin = 8f;
     private Bounds? area;
@@ -113,6 +114,7 @@ public sealed partial class NavGrid
     {
         dirty = false;
         refreshedFrame = world.Clock.FrameCount;
+        seenStaticChanges = world.StaticChanges;
         obstacles.Clear();
         byCollider.Clear();
         collected.Clear();
@@ -163,6 +165,8 @@ public sealed partial class NavGrid
             return true;
         }
         refreshedFrame = world.Clock.FrameCount;
+        if (seenStaticChanges == world.StaticChanges) return false;
+        seenStaticChanges = world.StaticChanges;
         bool changed = false;
         for (int i = obstacles.Count - 1; i >= 0; i--)
         {

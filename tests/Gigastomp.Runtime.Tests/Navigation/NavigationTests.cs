@@ -174,13 +174,15 @@ public sealed class NavigationTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
-    public enum Removal { Deactivate, Destroy, DisableCollider, DeactivateParent }
+    public enum Removal { Deactivate, Destroy, DisableCollider, DeactivateParent, TurnTrigger, NoLongerStatic }
 
     [Theory]
     [InlineData(Removal.Deactivate)]
     [InlineData(Removal.Destroy)]
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.DeactivateParent)]
+    [InlineData(Removal.TurnTrigger)]
+    [InlineData(Removal.NoLongerStatic)]
     public void Removing_a_wall_opens_the_way_without_a_rebuild(Removal removal)
     {
         // A closed pen around the agent: the destination outside cannot be reached.
@@ -206,6 +208,8 @@ public sealed class NavigationTests
             case Removal.Destroy: GameObject.Destroy(gate); break;
             case Removal.DisableCollider: gate.GetComponent<BoxCollider>()!.Enabled = false; break;
             case Removal.DeactivateParent: gateHolder.SetActive(false); break;
+            case Removal.TurnTrigger: gate.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case Removal.NoLongerStatic: gate.IsStatic = false; break;
         }
         host.RunFor(6f);
 
@@ -232,6 +236,15 @@ public sealed class NavigationTests
         host.Frame();
         Assert.True(grid.IsWalkable(Vector3.Zero));
         Assert.False(grid.IsWalkable(new Vector3(4f, 0f, 0f)));
+
+        // Carried by a moving parent that is not static itself.
+        var carrier = new GameObject("carrier");
+        wall.Transform.SetParent(carrier.Transform, true);
+        host.Frame();
+        carrier.Transform.Position = new Vector3(0f, 0f, 6f);
+        host.Frame();
+        Assert.True(grid.IsWalkable(new Vector3(4f, 0f, 0f)));
+        Assert.False(grid.IsWalkable(new Vector3(4f, 0f, 6f)));
 
         // A static wall added later joins through Invalidate.
         Building(new Vector3(-4f, 2f, 0f), new Vector3(2f, 4f, 2f));

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     {
         public Collider A, B;
         public Rigidbody? BodyA, BodyB;
+        public GameObject OwnerA, OwnerB;          // a component never changes its object
+        public GameObject? BodyOwnerA, BodyOwnerB; // the body's object when it is another one
         public int SlotA, SlotB, SerialA, SerialB;
         public long Key;
         public int SeenStep;
@@ -68,7 +70,7 @@ public sealed partial class PhysicsWorld
         {
             ref var c = ref span[i];
             bool keep;
-            if (!IsCurrent(c.A, c.SlotA, c.SerialA) || !IsCurrent(c.B, c.SlotB, c.SerialB)) keep = false;
+            if (!IsCurrent(c.SlotA, c.SerialA) || !IsCurrent(c.SlotB, c.SerialB)) keep = false;
             else if (c.SeenStep == stepIndex) keep = true;
             else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
             if (keep)
@@ -113,6 +115,8 @@ public sealed partial class PhysicsWorld
                 B = pb.Collider!,
                 BodyA = pa.Collider!.AttachedRigidbody,
                 BodyB = pb.Collider!.AttachedRigidbody,
+                OwnerA = pa.Collider!.GameObject,
+                OwnerB = pb.Collider!.GameObject,
                 SlotA = np.SlotA,
                 SlotB = np.SlotB,
                 SerialA = pa.Serial,
@@ -120,6 +124,8 @@ public sealed partial class PhysicsWorld
                 Key = np.Key,
                 SeenStep = stepIndex,
             };
+            if (c.BodyA?.owner != c.OwnerA) c.BodyOwnerA = c.BodyA?.owner;
+            if (c.BodyB?.owner != c.OwnerB) c.BodyOwnerB = c.BodyB?.owner;
             contactIndex[c.Key] = contacts.Count;
             contacts.Add(c);
             enters.Add(c);
@@ -209,8 +215,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < kept.Length; i++)
         {
             ref var c = ref kept[i];
-            DeliverSide(c.A, c.BodyA, c.B, TriggerStay);
-            DeliverSide(c.B, c.BodyB, c.A, TriggerStay);
+            if (c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0) DeliverSide(in c, true, TriggerStay);
+            if (c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0) DeliverSide(in c, false, TriggerStay);
         }
         exits.Clear();
         enters.Clear();
@@ -222,18 +228,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            DeliverSide(c.A, c.BodyA, c.B, kind);
-            DeliverSide(c.B, c.BodyB, c.A, kind);
+            DeliverSide(in c, true, kind);
+            DeliverSide(in c, false, kind);
         }
     }
 
-    private void DeliverSide(Collider self, Rigidbody? body, Collider other, int kind)
+    /// <summary>Tells side A (or B) of a contact: its collider's object, then its body's object when that is another one.</summary>
+    private void DeliverSide(in Contact c, bool sideA, int kind)
     {
+        var go = sideA ? c.OwnerA : c.OwnerB;
+        var bodyObject = sideA ? c.BodyOwnerA : c.BodyOwnerB;
+        var body = sideA ? c.BodyA : c.BodyB;
+        var other = sideA ? c.B : c.A;
         bool stay = kind == TriggerStay;
-        var go = self.owner;
-        if (go != null && (!stay || go.stayListeners > 0)) world.DeliverTrigger(go, other, kind);
-        var bodyObject = body?.owner;
-        if (bodyObject != null && bodyObject != go && !body!.IsDestroyed && (!stay || bodyObject.stayListeners > 0))
+        if (!stay || go.stayListeners > 0) world.DeliverTrigger(go, other, kind);
+        if (bodyObject != null && !body!.IsDestroyed && (!stay || bodyObject.stayListeners > 0))
             world.DeliverTrigger(bodyObject, other, kind);
     }
 }

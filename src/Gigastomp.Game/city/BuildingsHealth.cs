@@ -235,7 +235,7 @@ public sealed class BuildingsHealth : Behaviour
         }
         root.IsStatic = false;
         // Units keep walking around the lot as it stood until the building is down, not around every shake.
-        foreach (var c in root.GetComponentsInChildren<Collider>(true)) root.World.Navigation.Hold(c);
+        root.World.Navigation.Hold(root);
     }
 
     private void AfterReward()

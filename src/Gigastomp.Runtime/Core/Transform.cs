@@ -15,7 +15,9 @@ public sealed class Transform : Component
     private Transform? parent;
     private readonly List<Transform> children = new();
     private Matrix4x4 world = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
 
     /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
     public int Version { get; private set; }
@@ -77,7 +79,16 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -230,8 +241,9 @@ public sealed class Transform : Component
     {
         Version++;
         if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
-        if (worldDirty && children.Count == 0) return;
+        if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
+        rotationDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

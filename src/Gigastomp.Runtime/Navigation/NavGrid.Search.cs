@@ -22,7 +22,7 @@ public sealed partial class NavGrid
     private int expandedThisFrame;
 
     /// <summary>Cells an agent may expand per frame once one search has run in it; later agents wait a frame.</summary>
-    public int SearchBudgetPerFrame { get; set; } = 16000;
+    public int SearchBudgetPerFrame { get; set; } = 4000;
 
     /// <summary>Paths planned so far (diagnostics).</summary>
     public long PlansComputed { get; private set; }

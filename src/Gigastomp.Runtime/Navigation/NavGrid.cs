@@ -232,6 +232,16 @@ public sealed partial class NavGrid
         collider.navigationHeld = true;
     }
 
+    /// <summary>Holds the footprint of every collider in the tree of <paramref name="root"/> (see <see cref="Hold(Collider)"/>).</summary>
+    public void Hold(GameObject root)
+    {
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) Hold(c);
+        var kids = root.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Hold(kids[i].GameObject);
+    }
+
     /// <summary>Whether an agent of <paramref name="radius"/> may stand at <paramref name="position"/>; off the grid is open ground.</summary>
     public bool IsWalkable(Vector3 position, float radius = 0f)
     {

@@ -24,6 +24,15 @@ public class TransformTests : WorldTest
         parent.Transform.Position = new Vector3(0, 5, 0);
         Near(new Vector3(2, 5, 0), child.Transform.Position);    // cache follows the parent
 
+        // The world rotation, cached apart from the matrix, follows a turn two levels up.
+        var grandchild = new GameObject("g", parent: child.Transform);
+        Near(Vector3.UnitX, grandchild.Transform.Forward);
+        parent.Transform.Rotation = Mathx.Euler(0, 180, 0);
+        Near(-Vector3.UnitZ, grandchild.Transform.Forward);
+        Near(-Vector3.UnitZ, child.Transform.Forward);
+        parent.Transform.Rotation = Mathx.Euler(0, 90, 0);
+        Near(new Vector3(2, 5, 0), child.Transform.Position);
+
         child.Transform.SetParent(null);
         Near(new Vector3(2, 5, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);

@@ -280,12 +280,14 @@ public sealed class NavigationTests
     [Fact]
     public void A_held_tower_keeps_its_footprint_while_it_shakes_and_leans_and_opens_once_when_it_goes()
     {
+        var root = new GameObject("tower root");
         var tower = Building(new Vector3(0f, 10f, 0f), new Vector3(6f, 20f, 6f));
+        tower.Transform.SetParent(root.Transform);
         var agent = Agent(new Vector3(-15f, 0f, 0.2f));
         agent.SetDestination(new Vector3(15f, 0f, -0.2f));
         host.Frame();
         var grid = world.Navigation;
-        grid.Hold(tower.GetComponent<BoxCollider>()!);
+        grid.Hold(root);
         int version = grid.Version, plans = agent.PlanCount;
 
         for (int i = 1; i <= 30; i++)

@@ -18,6 +18,9 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
+    private Matrix4x4 inverse;
+    private bool inverseFresh;           // worked out since the last change (inverseOk: the matrix could be inverted)
+    private bool inverseOk;
 
     /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
     public int Version { get; private set; }
@@ -120,7 +123,13 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(worldPoint, inv) : Vector3.Zero;
+        // Children placed in world space (cars down a lane) ask the same parent every step: keep its inverse.
+        if (worldDirty || !inverseFresh)
+        {
+            inverseOk = Matrix4x4.Invert(LocalToWorld, out inverse);
+            inverseFresh = true;
+        }
+        return inverseOk ? Vector3.Transform(worldPoint, inverse) : Vector3.Zero;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -244,6 +253,7 @@ public sealed class Transform : Component
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
         rotationDirty = true;
+        inverseFresh = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -37,6 +37,17 @@ public class TransformTests : WorldTest
         Near(new Vector3(2, 5, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);
         Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+
+        // Placed in world space again and again while the parent moves between placements.
+        var car = new GameObject("car", parent: parent.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(i * 3, 1, -i);
+            car.Transform.Position = at;
+            Near(at, car.Transform.Position);
+            parent.Transform.Position += new Vector3(1, 0, 2);
+            Near(at + new Vector3(1, 0, 2), car.Transform.Position);
+        }
     }
 
     [Theory]

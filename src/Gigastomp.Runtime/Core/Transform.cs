@@ -18,9 +18,14 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
-    private Matrix4x4 inverse;
-    private bool inverseFresh;           // worked out since the last change (inverseOk: the matrix could be inverted)
-    private bool inverseOk;
+    private Inverse? inverse;            // made for the parents asked to place children in world space
+
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Fresh;   // worked out since the last change
+        public bool Ok;      // the world matrix could be inverted
+    }
 
     /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
     public int Version { get; private set; }
@@ -124,12 +129,13 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         // Children placed in world space (cars down a lane) ask the same parent every step: keep its inverse.
-        if (worldDirty || !inverseFresh)
+        var inv = inverse ??= new Inverse();
+        if (worldDirty || !inv.Fresh)
         {
-            inverseOk = Matrix4x4.Invert(LocalToWorld, out inverse);
-            inverseFresh = true;
+            inv.Ok = Matrix4x4.Invert(LocalToWorld, out inv.Matrix);
+            inv.Fresh = true;
         }
-        return inverseOk ? Vector3.Transform(worldPoint, inverse) : Vector3.Zero;
+        return inv.Ok ? Vector3.Transform(worldPoint, inv.Matrix) : Vector3.Zero;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -253,7 +259,7 @@ public sealed class Transform : Component
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
         rotationDirty = true;
-        inverseFresh = false;
+        if (inverse != null) inverse.Fresh = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -243,6 +243,8 @@ public sealed class BuildingsHealth : Behaviour
     {
         Unmerge(root.Transform);
         root.IsStatic = false;
+        // Units keep walking around the lot as it stood until the building is down, not around every shake.
+        root.World.Navigation.Hold(root);
     }
 
     private static readonly List<MeshRenderer> Renderers = new();

@@ -79,6 +79,7 @@ public abstract class Behaviour : Component
         LateUpdate = 2,
         FixedUpdate = 4,
         Trigger = 8,
+        TriggerStay = 16,
     }
 
     private static readonly ConcurrentDictionary<Type, HookMask> HookCache = new();
@@ -91,6 +92,7 @@ public abstract class Behaviour : Component
         if (Overrides(t, nameof(FixedUpdate))) mask |= HookMask.FixedUpdate;
         if (Overrides(t, nameof(OnTriggerEnter)) || Overrides(t, nameof(OnTriggerStay)) || Overrides(t, nameof(OnTriggerExit)))
             mask |= HookMask.Trigger;
+        if (Overrides(t, nameof(OnTriggerStay))) mask |= HookMask.TriggerStay;
         return mask;
     });
 
@@ -104,4 +106,6 @@ public abstract class Behaviour : Component
 
     /// <summary>Whether this behaviour wants trigger callbacks.</summary>
     internal bool WantsTriggers => (hooks & HookMask.Trigger) != 0;
+
+    internal bool WantsTriggerStay => (hooks & HookMask.TriggerStay) != 0;
 }

@@ -10,6 +10,9 @@ public sealed class GameObject
     private static int nextId;
 
     internal readonly List<Component> components = new();
+
+    // Behaviours here that override the trigger-stay hook; stays skip the objects without one.
+    internal int stayListeners;
     private bool activeSelf;
     private bool activeInHierarchy;
     internal bool awaitingBuild;
@@ -22,7 +25,18 @@ public sealed class GameObject
     public int Layer { get; set; }
 
     /// <summary>Static geometry: the renderer may merge it with its neighbours.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            World.NoteStaticChange();
+        }
+    }
+
+    private bool isStatic;
 
     /// <summary>An inactive tree kept for cloning; its clones start active.</summary>
     public bool IsTemplate { get; internal set; }
@@ -101,6 +115,7 @@ public sealed class GameObject
         if (c is Behaviour b)
         {
             b.hooks = Behaviour.HooksOf(b.GetType());
+            if (b.WantsTriggerStay) stayListeners++;
             if (activeInHierarchy) World.RefreshBehaviour(b);
         }
         return c;
@@ -228,7 +243,7 @@ public sealed class GameObject
             if (b.awoken) go.World.Guard(b.OnDestroy, b, nameof(Behaviour.OnDestroy));
         }
         component.destroyed = true;
-        go.components.Remove(component);
+        if (go.components.Remove(component) && component is Behaviour { WantsTriggerStay: true }) go.stayListeners--;
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>

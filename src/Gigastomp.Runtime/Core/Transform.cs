@@ -15,7 +15,17 @@ public sealed class Transform : Component
     private Transform? parent;
     private readonly List<Transform> children = new();
     private Matrix4x4 world = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
+    private Inverse? inverse;            // made for the parents asked to place children in world space
+
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Fresh;   // worked out since the last change
+        public bool Ok;      // the world matrix could be inverted
+    }
 
     /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
     public int Version { get; private set; }
@@ -77,7 +87,16 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -109,7 +128,14 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(worldPoint, inv) : Vector3.Zero;
+        // Children placed in world space (cars down a lane) ask the same parent every step: keep its inverse.
+        var inv = inverse ??= new Inverse();
+        if (worldDirty || !inv.Fresh)
+        {
+            inv.Ok = Matrix4x4.Invert(LocalToWorld, out inv.Matrix);
+            inv.Fresh = true;
+        }
+        return inv.Ok ? Vector3.Transform(worldPoint, inv.Matrix) : Vector3.Zero;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -229,8 +255,11 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty && children.Count == 0) return;
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
+        if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
+        rotationDirty = true;
+        if (inverse != null) inverse.Fresh = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -12,6 +12,16 @@ public sealed partial class World
 {
     [ThreadStatic] private static World? current;
 
+    private int staticChanges;
+
+    /// <summary>
+    /// Grows when something the static scenery is made of may have changed: a static object moved, an object turned
+    /// static or not, a collider came or went or turned trigger. Readers that poll the scenery skip it while this holds.
+    /// </summary>
+    internal int StaticChanges => staticChanges;
+
+    internal void NoteStaticChange() => staticChanges++;
+
     private readonly BehaviourList updates = new(0);
     private readonly BehaviourList lateUpdates = new(1);
     private readonly BehaviourList fixedUpdates = new(2);

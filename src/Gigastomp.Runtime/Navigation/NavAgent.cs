@@ -21,6 +21,9 @@ public sealed class NavAgent : Behaviour
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private bool isStopped;
     [NonSerialized] private int planCount;
+    [NonSerialized] private Vector3 searchedGoal;   // destination of the last search
+    [NonSerialized] private float searchedLength;   // length of the path it found
+    [NonSerialized] private bool offPath;           // moved other than along its path since the last search
 
     /// <summary>Top speed, world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -128,6 +131,7 @@ public sealed class NavAgent : Behaviour
         if (!Air) position.Y = grid.GroundHeight;
         Transform.Position = position;
         Halt();
+        offPath = true;
         if (hasDestination) planNeeded = true;
         return Air || grid.IsWalkable(position, Radius);
     }
@@ -136,6 +140,7 @@ public sealed class NavAgent : Behaviour
     {
         Halt();
         // It may be moved while disabled; plan from wherever it is when enabled again.
+        offPath = true;
         if (hasDestination) planNeeded = true;
     }
 
@@ -153,15 +158,31 @@ public sealed class NavAgent : Behaviour
         Walk(dt, grid.GroundHeight);
     }
 
+    // A destination that drifts (a chased target walking) swings the path's last leg while it stays in clear sight
+    // and near the destination last searched for; farther than this share of that path's length, search again.
+    private const float DriftShare = 0.25f;
+
     private void Plan(NavGrid grid)
     {
         path ??= new NavPath();
+        if (!offPath && plannedVersion == grid.Version && path.Count > 1
+            && Mathx.FlatDistance(destination, searchedGoal) <= MathF.Max(2f * grid.CellSize, DriftShare * searchedLength)
+            && grid.Retarget(path, corner, Transform.Position, destination, Radius))
+        {
+            destinationKey = grid.CellKey(destination);
+            planCount++;
+            planNeeded = false;
+            return;
+        }
         grid.FindPath(Transform.Position, destination, Radius, path);
         destinationKey = grid.CellKey(destination);
         planCount++;
         plannedVersion = grid.Version;
         planNeeded = false;
         corner = 1;
+        searchedGoal = destination;
+        searchedLength = path.Length;
+        offPath = false;
     }
 
     private void Walk(float dt, float ground)

@@ -22,7 +22,7 @@ public sealed partial class NavGrid
     private int expandedThisFrame;
 
     /// <summary>Cells an agent may expand per frame once one search has run in it; later agents wait a frame.</summary>
-    public int SearchBudgetPerFrame { get; set; } = 16000;
+    public int SearchBudgetPerFrame { get; set; } = 4000;
 
     /// <summary>Paths planned so far (diagnostics).</summary>
     public long PlansComputed { get; private set; }
@@ -62,6 +62,17 @@ public sealed partial class NavGrid
         int goalCell = NearestPassable(goalIn, r);
         if (startCell < 0 || goalCell < 0) return NavPathStatus.None;
 
+        // In clear sight on the grid: the straight leg is the path string pulling would make of any search.
+        if (startIn == start && goalIn == goal && startCell == CellOf(start) && goalCell == CellOf(goal) && Clear(start, goal, r))
+        {
+            float y = groundHeight;
+            var end2 = ClampToCell(goal, goalCell);
+            path.Add(new Vector3(start.X, y, start.Y));
+            path.Add(new Vector3(end2.X, y, end2.Y));
+            path.Finish(NavPathStatus.Complete);
+            return NavPathStatus.Complete;
+        }
+
         int end = Search(startCell, goalCell, r);
         var status = end == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
 
@@ -82,6 +93,33 @@ public sealed partial class NavGrid
         path.Finish(status);
         return status;
     }
+
+    /// <summary>
+    /// Moves the end of a complete <paramref name="path"/> to <paramref name="to"/> when its last leg can swing there
+    /// in clear sight (from the corner before the end, or from <paramref name="from"/> once that leg is being walked);
+    /// false when a new search is needed. <paramref name="corner"/> is the index of the corner being walked to.
+    /// </summary>
+    internal bool Retarget(NavPath path, int corner, Vector3 from, Vector3 to, float radius)
+    {
+        int last = path.Count - 1;
+        if (path.Status != NavPathStatus.Complete || last < 1) return false;
+        float r = EffectiveRadius(radius);
+        var goal = new Vector2(to.X, to.Z);
+        bool onGrid = ClampToGrid(goal) == goal;   // off the grid is open ground
+        // A destination on an obstacle is replaced by the nearest walkable point, as a search would.
+        int goalCell = onGrid ? NearestPassable(goal, r) : -1;
+        if (onGrid && goalCell < 0) return false;
+        var end = onGrid ? ClampToCell(goal, goalCell) : goal;
+        var anchor = corner >= last ? new Vector2(from.X, from.Z) : new Vector2(path[last - 1].X, path[last - 1].Z);
+        if (!Clear(anchor, end, r)) return false;
+        path.ReplaceLast(new Vector3(end.X, groundHeight, end.Y));
+        path.Finish(NavPathStatus.Complete);
+        PathsRetargeted++;
+        return true;
+    }
+
+    /// <summary>Paths whose end was moved to a new destination without a search (diagnostics).</summary>
+    public long PathsRetargeted { get; private set; }
 
     /// <summary>Whether the straight line between two points keeps an agent of <paramref name="radius"/> off every obstacle.</summary>
     public bool IsClear(Vector3 a, Vector3 b, float radius = 0f)

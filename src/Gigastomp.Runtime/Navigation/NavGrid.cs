@@ -22,6 +22,7 @@ public sealed partial class NavGrid
     private float[] clearance = Array.Empty<float>();
     private bool dirty = true;
     private long refreshedFrame = -1;
+    private int seenStaticChanges = -1;
     private float cellSize = 2f;
     private float margin = 8f;
     private Bounds? area;
@@ -113,6 +114,7 @@ public sealed partial class NavGrid
     {
         dirty = false;
         refreshedFrame = world.Clock.FrameCount;
+        seenStaticChanges = world.StaticChanges;
         obstacles.Clear();
         byCollider.Clear();
         collected.Clear();
@@ -163,6 +165,8 @@ public sealed partial class NavGrid
             return true;
         }
         refreshedFrame = world.Clock.FrameCount;
+        if (seenStaticChanges == world.StaticChanges) return false;
+        seenStaticChanges = world.StaticChanges;
         bool changed = false;
         for (int i = obstacles.Count - 1; i >= 0; i--)
         {
@@ -176,7 +180,7 @@ public sealed partial class NavGrid
                 continue;
             }
             bool live = o.IsLive;
-            if (live == o.Live && (!live || o.Version == o.Collider.Transform.Version)) continue;
+            if (live == o.Live && (!live || o.Collider.navigationHeld || o.Version == o.Collider.Transform.Version)) continue;
             changed |= Update(o, force: false);
         }
         return changed;
@@ -213,6 +217,29 @@ public sealed partial class NavGrid
         collected.Clear();
         if (changed) Version++;
         Refresh();
+    }
+
+    /// <summary>
+    /// Keeps the footprint of <paramref name="collider"/> as it stands now: moving it (a building shaking, leaning
+    /// and sinking as it comes down) changes no cell. It still leaves the grid once it is removed, deactivated,
+    /// disabled or no longer static.
+    /// </summary>
+    public void Hold(Collider collider)
+    {
+        if (collider.navigationHeld) return;
+        if (!dirty && byCollider.TryGetValue(collider, out var o) && o.Live && o.Version != collider.Transform.Version)
+            Update(o, force: false);
+        collider.navigationHeld = true;
+    }
+
+    /// <summary>Holds the footprint of every collider in the tree of <paramref name="root"/> (see <see cref="Hold(Collider)"/>).</summary>
+    public void Hold(GameObject root)
+    {
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) Hold(c);
+        var kids = root.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Hold(kids[i].GameObject);
     }
 
     /// <summary>Whether an agent of <paramref name="radius"/> may stand at <paramref name="position"/>; off the grid is open ground.</summary>

@@ -45,6 +45,8 @@ public sealed class NavPath
         corners[Count++] = corner;
     }
 
+    internal void ReplaceLast(Vector3 corner) => corners[Count - 1] = corner;
+
     /// <summary>Computes the lengths from each corner to the end.</summary>
     internal void Finish(NavPathStatus status)
     {

@@ -17,11 +17,20 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool shapeDirty;
     [NonSerialized] internal PhysicsWorld? physicsWorld;
 
+    // The walkable grid keeps this collider's footprint as it stood when held, until it stops blocking.
+    [NonSerialized] internal bool navigationHeld;
+
     /// <summary>A trigger reports contacts instead of blocking movement.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+            NoteIfStatic();
+        }
     }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
@@ -59,9 +68,23 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    public override void OnEnable() => GameObject.World.Physics.Register(this);
+    public override void OnEnable()
+    {
+        GameObject.World.Physics.Register(this);
+        NoteIfStatic();
+    }
 
-    public override void OnDisable() => physicsWorld?.Unregister(this);
+    public override void OnDisable()
+    {
+        physicsWorld?.Unregister(this);
+        NoteIfStatic();
+    }
+
+    // Only static solids make the scenery; a moving collider coming or going changes none of it.
+    private void NoteIfStatic()
+    {
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
+    }
 
     /// <summary>Size, radius, centre or trigger flag changed: the physics world re-reads the shape.</summary>
     protected void ShapeChanged()

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     {
         public Collider A, B;
         public Rigidbody? BodyA, BodyB;
+        public GameObject OwnerA, OwnerB;          // a component never changes its object
+        public GameObject? BodyOwnerA, BodyOwnerB; // the body's object when it is another one
         public int SlotA, SlotB, SerialA, SerialB;
         public long Key;
         public int SeenStep;
@@ -35,7 +37,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, int> contactIndex = new();
     private readonly List<int> candidates = new();
     private readonly List<NewPair> newPairs = new();
-    private readonly List<Contact> exits = new(), enters = new(), stays = new();
+    private readonly List<Contact> exits = new(), enters = new();
+    private int stayCount;   // contacts[0, stayCount) went on through the last step
 
     private static long PairKey(int serialLow, int serialHigh) => ((long)serialLow << 32) | (uint)serialHigh;
 
@@ -43,7 +46,7 @@ public sealed partial class PhysicsWorld
     {
         exits.Clear();
         enters.Clear();
-        stays.Clear();
+        stayCount = 0;
         candidates.Clear();
         for (int i = 0; i < changed.Count; i++)
         {
@@ -67,12 +70,11 @@ public sealed partial class PhysicsWorld
         {
             ref var c = ref span[i];
             bool keep;
-            if (!IsCurrent(c.A, c.SlotA, c.SerialA) || !IsCurrent(c.B, c.SlotB, c.SerialB)) keep = false;
+            if (!IsCurrent(c.SlotA, c.SerialA) || !IsCurrent(c.SlotB, c.SerialB)) keep = false;
             else if (c.SeenStep == stepIndex) keep = true;
             else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
             if (keep)
             {
-                stays.Add(c);
                 if (w != i)
                 {
                     span[w] = c;
@@ -87,6 +89,7 @@ public sealed partial class PhysicsWorld
             }
         }
         if (w < contacts.Count) contacts.RemoveRange(w, contacts.Count - w);
+        stayCount = w;
 
         // Registration order of the pair (List.Sort would allocate a delegate; these lists are short).
         var pairs = CollectionsMarshal.AsSpan(newPairs);
@@ -112,6 +115,8 @@ public sealed partial class PhysicsWorld
                 B = pb.Collider!,
                 BodyA = pa.Collider!.AttachedRigidbody,
                 BodyB = pb.Collider!.AttachedRigidbody,
+                OwnerA = pa.Collider!.GameObject,
+                OwnerB = pb.Collider!.GameObject,
                 SlotA = np.SlotA,
                 SlotB = np.SlotB,
                 SerialA = pa.Serial,
@@ -119,6 +124,8 @@ public sealed partial class PhysicsWorld
                 Key = np.Key,
                 SeenStep = stepIndex,
             };
+            if (c.BodyA?.owner != c.OwnerA) c.BodyOwnerA = c.BodyA?.owner;
+            if (c.BodyB?.owner != c.OwnerB) c.BodyOwnerB = c.BodyB?.owner;
             contactIndex[c.Key] = contacts.Count;
             contacts.Add(c);
             enters.Add(c);
@@ -203,10 +210,17 @@ public sealed partial class PhysicsWorld
     {
         Deliver(exits, TriggerExit);
         Deliver(enters, TriggerEnter);
-        Deliver(stays, TriggerStay);
+        // The stays are the contacts kept, in the order they began; no callback changes the list.
+        var kept = CollectionsMarshal.AsSpan(contacts)[..stayCount];
+        for (int i = 0; i < kept.Length; i++)
+        {
+            ref var c = ref kept[i];
+            if (c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0) DeliverSide(in c, true, TriggerStay);
+            if (c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0) DeliverSide(in c, false, TriggerStay);
+        }
         exits.Clear();
         enters.Clear();
-        stays.Clear();
+        stayCount = 0;
     }
 
     private void Deliver(List<Contact> list, int kind)
@@ -214,16 +228,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            DeliverSide(c.A, c.BodyA, c.B, kind);
-            DeliverSide(c.B, c.BodyB, c.A, kind);
+            DeliverSide(in c, true, kind);
+            DeliverSide(in c, false, kind);
         }
     }
 
-    private void DeliverSide(Collider self, Rigidbody? body, Collider other, int kind)
+    /// <summary>Tells side A (or B) of a contact: its collider's object, then its body's object when that is another one.</summary>
+    private void DeliverSide(in Contact c, bool sideA, int kind)
     {
-        var go = self.owner;
-        if (go != null) world.DeliverTrigger(go, other, kind);
-        var bodyObject = body?.owner;
-        if (bodyObject != null && bodyObject != go && !body!.IsDestroyed) world.DeliverTrigger(bodyObject, other, kind);
+        var go = sideA ? c.OwnerA : c.OwnerB;
+        var bodyObject = sideA ? c.BodyOwnerA : c.BodyOwnerB;
+        var body = sideA ? c.BodyA : c.BodyB;
+        var other = sideA ? c.B : c.A;
+        bool stay = kind == TriggerStay;
+        if (!stay || go.stayListeners > 0) world.DeliverTrigger(go, other, kind);
+        if (bodyObject != null && !body!.IsDestroyed && (!stay || bodyObject.stayListeners > 0))
+            world.DeliverTrigger(bodyObject, other, kind);
     }
 }

@@ -180,8 +180,8 @@ public sealed partial class PhysicsWorld
 
     internal ref readonly Proxy ProxyAt(int slot) => ref proxies[slot];
 
-    private bool IsCurrent(Collider c, int slot, int serial) =>
-        c.physicsSlot == slot && c.physicsWorld == this && proxies[slot].Serial == serial;
+    // Serials are never reused and a freed slot's serial is 0: the same serial is the same registration.
+    private bool IsCurrent(int slot, int serial) => proxies[slot].Serial == serial;
 
     // ---- keeping the grid current -----------------------------------------------------------------
 

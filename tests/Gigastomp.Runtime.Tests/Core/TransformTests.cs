@@ -24,10 +24,30 @@ public class TransformTests : WorldTest
         parent.Transform.Position = new Vector3(0, 5, 0);
         Near(new Vector3(2, 5, 0), child.Transform.Position);    // cache follows the parent
 
+        // The world rotation, cached apart from the matrix, follows a turn two levels up.
+        var grandchild = new GameObject("g", parent: child.Transform);
+        Near(Vector3.UnitX, grandchild.Transform.Forward);
+        parent.Transform.Rotation = Mathx.Euler(0, 180, 0);
+        Near(-Vector3.UnitZ, grandchild.Transform.Forward);
+        Near(-Vector3.UnitZ, child.Transform.Forward);
+        parent.Transform.Rotation = Mathx.Euler(0, 90, 0);
+        Near(new Vector3(2, 5, 0), child.Transform.Position);
+
         child.Transform.SetParent(null);
         Near(new Vector3(2, 5, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);
         Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+
+        // Placed in world space again and again while the parent moves between placements.
+        var car = new GameObject("car", parent: parent.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(i * 3, 1, -i);
+            car.Transform.Position = at;
+            Near(at, car.Transform.Position);
+            parent.Transform.Position += new Vector3(1, 0, 2);
+            Near(at + new Vector3(1, 0, 2), car.Transform.Position);
+        }
     }
 
     [Theory]

@@ -174,13 +174,15 @@ public sealed class NavigationTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
-    public enum Removal { Deactivate, Destroy, DisableCollider, DeactivateParent }
+    public enum Removal { Deactivate, Destroy, DisableCollider, DeactivateParent, TurnTrigger, NoLongerStatic }
 
     [Theory]
     [InlineData(Removal.Deactivate)]
     [InlineData(Removal.Destroy)]
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.DeactivateParent)]
+    [InlineData(Removal.TurnTrigger)]
+    [InlineData(Removal.NoLongerStatic)]
     public void Removing_a_wall_opens_the_way_without_a_rebuild(Removal removal)
     {
         // A closed pen around the agent: the destination outside cannot be reached.
@@ -206,6 +208,8 @@ public sealed class NavigationTests
             case Removal.Destroy: GameObject.Destroy(gate); break;
             case Removal.DisableCollider: gate.GetComponent<BoxCollider>()!.Enabled = false; break;
             case Removal.DeactivateParent: gateHolder.SetActive(false); break;
+            case Removal.TurnTrigger: gate.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case Removal.NoLongerStatic: gate.IsStatic = false; break;
         }
         host.RunFor(6f);
 
@@ -232,6 +236,15 @@ public sealed class NavigationTests
         host.Frame();
         Assert.True(grid.IsWalkable(Vector3.Zero));
         Assert.False(grid.IsWalkable(new Vector3(4f, 0f, 0f)));
+
+        // Carried by a moving parent that is not static itself.
+        var carrier = new GameObject("carrier");
+        wall.Transform.SetParent(carrier.Transform, true);
+        host.Frame();
+        carrier.Transform.Position = new Vector3(0f, 0f, 6f);
+        host.Frame();
+        Assert.True(grid.IsWalkable(new Vector3(4f, 0f, 0f)));
+        Assert.False(grid.IsWalkable(new Vector3(4f, 0f, 6f)));
 
         // A static wall added later joins through Invalidate.
         Building(new Vector3(-4f, 2f, 0f), new Vector3(2f, 4f, 2f));
@@ -262,6 +275,69 @@ public sealed class NavigationTests
         host.Frame();
         Assert.NotEqual(version, world.Navigation.Version);
         Assert.True(agent.PlanCount > plans, "a tower that moved aside was not planned around again");
+    }
+
+    [Fact]
+    public void A_held_tower_keeps_its_footprint_while_it_shakes_and_leans_and_opens_once_when_it_goes()
+    {
+        var root = new GameObject("tower root");
+        var tower = Building(new Vector3(0f, 10f, 0f), new Vector3(6f, 20f, 6f));
+        tower.Transform.SetParent(root.Transform);
+        var agent = Agent(new Vector3(-15f, 0f, 0.2f));
+        agent.SetDestination(new Vector3(15f, 0f, -0.2f));
+        host.Frame();
+        var grid = world.Navigation;
+        grid.Hold(root);
+        int version = grid.Version, plans = agent.PlanCount;
+
+        for (int i = 1; i <= 30; i++)
+        {
+            tower.Transform.Position = new Vector3(MathF.Sin(i) * 0.3f + i * 0.2f, 10f - i * 0.2f, 0f);
+            tower.Transform.Rotation = Mathx.Euler(0f, 0f, i);
+            host.Frame();
+        }
+        Assert.Equal(version, grid.Version);
+        Assert.Equal(plans, agent.PlanCount);
+        Assert.False(grid.IsWalkable(new Vector3(-2.5f, 0f, 0f)));   // where it stood
+        Assert.True(grid.IsWalkable(new Vector3(8f, 0f, 0f)));
+
+        tower.SetActive(false);
+        host.Frame();
+        Assert.True(grid.IsWalkable(Vector3.Zero));
+        Assert.Equal(plans + 1, agent.PlanCount);
+    }
+
+    [Fact]
+    public void A_drifting_destination_swings_the_last_leg_in_clear_sight_and_is_searched_again_behind_a_wall()
+    {
+        Building(new Vector3(0f, 5f, 0f), new Vector3(4f, 10f, 20f));
+        var agent = Agent(new Vector3(-15f, 0f, 0f));
+        var grid = world.Navigation;
+        var goal = new Vector3(15f, 0f, 0f);
+        agent.SetDestination(goal);
+        host.Frame();
+        long searches = grid.PlansComputed;
+
+        // Walking north-east in the open beyond the wall (less than a quarter of the path): the end moves, no search.
+        for (int i = 1; i <= 15; i++)
+        {
+            goal += new Vector3(0.3f, 0f, 0.3f);
+            agent.SetDestination(goal);
+            host.Frame();
+            var path = agent.Path!;
+            Assert.True(Vector3.Distance(goal, path[path.Count - 1]) < grid.CellSize * 1.5f);   // a plan per cell entered
+            for (int k = 1; k < path.Count; k++) Assert.True(grid.IsClear(path[k - 1], path[k], agent.Radius));
+        }
+        Assert.Equal(searches, grid.PlansComputed);
+        Assert.True(grid.PathsRetargeted > 0);
+
+        // Round to the far side of the wall, out of sight of the last corner: searched again, around the wall.
+        goal = new Vector3(-6f, 0f, -1f);
+        agent.SetDestination(goal);
+        host.Frame();
+        Assert.True(grid.PlansComputed > searches);
+        for (int i = 0; i < 60 * 10; i++) host.Frame();
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 1f, $"ended at {agent.Transform.Position}");
     }
 
     public enum Kind { StaticSolid, Trigger, NotStatic, Inactive, DisabledCollider, GroundSlab, Overhead, Sphere, LyingCapsule }

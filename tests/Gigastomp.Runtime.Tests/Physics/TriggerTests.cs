@@ -232,6 +232,33 @@ public class TriggerTests
         Assert.Equal(new[] { "zone:Enter:ball@1", "ball:Enter:zone@1" }, Take());
     }
 
+    private sealed class EnterOnly : Behaviour
+    {
+        public List<string>? Log;
+        public override void OnTriggerEnter(Collider other) => Log!.Add($"{Name}:Enter:{other.Name}");
+    }
+
+    [Fact]
+    public void Stays_follow_the_listeners_added_and_removed_during_a_contact()
+    {
+        Box(w, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true).GameObject.AddComponent<EnterOnly>().Log = log;
+        var rig = new GameObject(w, "rig");
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = Sphere(w, "ball", Vector3.Zero, 0.5f);
+        ball.Transform.SetParent(rig.Transform, false);
+        host.Frame();
+        Assert.Equal(new[] { "zone:Enter:ball" }, Take());
+
+        var onBall = ball.GameObject.AddComponent<TriggerLog>();
+        onBall.Log = log;
+        host.Frame();
+        rig.AddComponent<TriggerLog>().Log = log;
+        host.Frame();
+        GameObject.Destroy(onBall);
+        host.Frame();
+        Assert.Equal(new[] { "ball:Stay:zone@2", "ball:Stay:zone@3", "rig:Stay:zone@3", "rig:Stay:zone@4" }, Take());
+    }
+
     [Fact]
     public void Disabled_behaviours_get_no_trigger_callbacks()
     {

@@ -71,5 +71,49 @@ public sealed class MeshMergerTests
         Assert.Equal(Mesh.Box.Indices.Length, merger.Pending.Indices.Count);
     }
 
+    [Fact]
+    public void Each_added_piece_has_its_own_run_of_indices_in_the_mesh_it_went_to()
+    {
+        // Enough boxes to pass one mesh's vertex limit, a piece with nothing to draw, and a large piece cut on the grid.
+        var merger = new MeshMerger(deferUploads: true);
+        var placed = new List<Matrix4x4>();
+        int boxes = MeshMerger.MaxVertices / Mesh.Box.VertexCount + 10;
+        for (int i = 0; i < boxes; i++)
+        {
+            if (i == 7) merger.Add(Mesh.Custom("Empty", [], [], []), Matrix4x4.Identity, Gigastomp.Runtime.Color.White, 0f);
+            placed.Add(Matrix4x4.CreateTranslation(i * 3f, 0f, 0f));
+            merger.Add(Mesh.Box, placed[^1], Gigastomp.Runtime.Color.White, 0f);
+        }
+        placed.Add(Tower);
+        merger.Add(Mesh.Box, Tower, Gigastomp.Runtime.Color.White, 0f);
+        var ranges = new List<MeshMerger.Range>();
+        var meshes = merger.Take(ranges);
+
+        Assert.Equal(2, meshes.Count);
+        Assert.Equal(boxes + 2, ranges.Count);
+        Assert.Equal(0, ranges[7].Count);
+        ranges.RemoveAt(7);
+        for (int m = 0; m < meshes.Count; m++)
+        {
+            // The runs of one mesh follow one another and cover its indices.
+            int at = 0;
+            foreach (var r in ranges.Where(r => r.Mesh == m))
+            {
+                Assert.Equal(at, r.Start);
+                at += r.Count;
+            }
+            Assert.Equal(meshes[m].Indices.Length, at);
+        }
+        for (int i = 0; i < ranges.Count; i++)
+        {
+            var (mesh, start, count) = ranges[i];
+            var centre = Rl.V(Vector3.Transform(Vector3.Zero, placed[i]));
+            float reach = i == ranges.Count - 1 ? 80f : 1f;
+            for (int k = start; k < start + count; k++)
+                Assert.InRange(Vector3.Distance(meshes[mesh].Positions[meshes[mesh].Indices[k]], centre), 0f, reach);
+        }
+        Assert.Empty(merger.Ranges);
+    }
+
     private static float At(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }

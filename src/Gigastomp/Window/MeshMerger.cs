@@ -42,6 +42,13 @@ internal sealed class MeshMerger
     /// </summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Gigastomp.Runtime.Color tint, float emissive)
     {
+        int before = ranges.Count;
+        AddPiece(mesh, world, tint, emissive);
+        if (ranges.Count == before) ranges.Add(new Range(Built, idx.Count, 0));
+    }
+
+    private void AddPiece(Mesh mesh, in Matrix4x4 world, Gigastomp.Runtime.Color tint, float emissive)
+    {
         int n = mesh.VertexCount;
         if (n == 0) return;
         Matrix4x4.Invert(world, out var inv);
@@ -79,6 +86,7 @@ internal sealed class MeshMerger
             col.Add(new RColor((byte)MathF.Round(v.C.X), (byte)MathF.Round(v.C.Y), (byte)MathF.Round(v.C.Z), (byte)MathF.Round(v.C.W)));
             uv.Add(new Vector2(emissive, 0f));
         }
+        ranges.Add(new Range(Built, idx.Count, pieceIdx.Count));
         // The mirror flips every triangle's winding, so two corners swap to keep the front faces in front.
         for (int t = 0; t + 2 < pieceIdx.Count; t += 3)
         {
@@ -87,6 +95,17 @@ internal sealed class MeshMerger
             idx.Add((ushort)(b + pieceIdx[t + 1]));
         }
     }
+
+    /// <summary>Where one <see cref="Add"/> went: the built mesh (counted from the last build) and its run of indices.</summary>
+    public readonly record struct Range(int Mesh, int Start, int Count);
+
+    private readonly List<Range> ranges = new();
+
+    /// <summary>One range per <see cref="Add"/> since the last build, in order (empty for a piece that was not drawn).</summary>
+    public IReadOnlyList<Range> Ranges => ranges;
+
+    /// <summary>Meshes cut since the last build: the one being filled has this number.</summary>
+    private int Built => deferred ? done.Count : uploaded.Count;
 
     /// <summary>The grid, in world units, that merged triangles are cut along.</summary>
     public const float Cell = 64f;
@@ -249,10 +268,12 @@ internal sealed class MeshMerger
     }
 
     /// <summary>Uploads what has been added and returns every mesh made since the last call; the merger is empty again.</summary>
-    public List<RMesh> Build(List<RMesh> into)
+    public List<RMesh> Build(List<RMesh> into, List<Range>? rangesInto = null)
     {
         if (deferred) throw new InvalidOperationException("This merger keeps its meshes for Take.");
         Cut();
+        rangesInto?.AddRange(ranges);
+        ranges.Clear();
         into.AddRange(uploaded);
         uploaded.Clear();
         Opaque = opaque;
@@ -264,10 +285,12 @@ internal sealed class MeshMerger
     /// What has been added, as meshes not yet uploaded (needs no graphics context, so a merger made to defer its
     /// uploads may run on any thread); the merger is empty again.
     /// </summary>
-    public List<Merged> Take()
+    public List<Merged> Take(List<Range>? rangesInto = null)
     {
         if (!deferred) throw new InvalidOperationException("This merger uploads its meshes as it builds them.");
         Cut();
+        rangesInto?.AddRange(ranges);
+        ranges.Clear();
         var taken = new List<Merged>(done);
         done.Clear();
         Opaque = opaque;

@@ -25,10 +25,29 @@ internal sealed class Renderer3D : IDisposable
         public bool Opaque;
         public Vector3 Centre;
         public float Radius;
+
+        /// <summary>The merged renderers, in the order their indices run in <see cref="Meshes"/>.</summary>
+        public Part[] Parts = [];
+        public int PartCount;
+
+        /// <summary>Per mesh: the triangles its index buffer holds now (the shown parts' runs, packed to the front).</summary>
+        public int[] Drawn = [];
+        public ushort[] Packed = [];
+    }
+
+    /// <summary>One renderer merged into a chunk: where it stands, and its run of indices.</summary>
+    private struct Part
+    {
+        public Placed Placed;
+        public Vector3 Centre;
+        public float Radius;
+        public MeshMerger.Range Range;
+        public bool Shown;
     }
 
     private sealed class Batch
     {
+        public Mesh Mesh = null!;
         public RMesh Gpu;
         public bool MeshOpaque;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
@@ -53,6 +72,9 @@ internal sealed class Renderer3D : IDisposable
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
     private float tanY, tanX, near, far, viewHeight;
+
+    // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
+    private float fogEnd;
 
     public Renderer3D()
     {
@@ -94,6 +116,7 @@ internal sealed class Renderer3D : IDisposable
         up = t.Up;
         near = cam.Near;
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
+        fogEnd = MathF.Max(light.FogEnd, light.FogStart + 0.01f);
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
         viewHeight = height;
@@ -102,7 +125,7 @@ internal sealed class Renderer3D : IDisposable
 
         visibleChunks.Clear();
         foreach (var (_, gpu) in chunks)
-            if (gpu.Meshes.Count > 0 && Visible(gpu.Centre, gpu.Radius)) visibleChunks.Add(gpu);
+            if (gpu.Meshes.Count > 0 && Fogged(gpu.Centre, gpu.Radius) && ShowParts(gpu)) visibleChunks.Add(gpu);
         CollectDynamic(reg);
         long collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - started;
@@ -128,14 +151,34 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>Adds what the last frame drew of the chunks and the other renderers, frozen where it stood.</summary>
     public void MergeDrawn(World world, MeshMerger into)
     {
-        foreach (var (chunk, gpu) in chunks)
-        {
-            if (!visibleChunks.Contains(gpu)) continue;
-            foreach (var r in chunk.Renderers)
-                if (r.Mesh != null) into.Add(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive);
-        }
+        foreach (var gpu in visibleChunks)
+            for (int i = 0; i < gpu.PartCount; i++)
+            {
+                ref readonly var part = ref gpu.Parts[i];
+                if (part.Shown) into.Add(part.Placed.Mesh, part.Placed.World, part.Placed.Color, part.Placed.Emissive);
+            }
         foreach (var r in world.Rendering.DynamicRenderers)
             if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
+    }
+
+    /// <summary>What the last frame drew: the chunks by their distance from the eye, and each instanced batch.</summary>
+    public void WriteBreakdown(TextWriter w, SceneLighting light)
+    {
+        // Bands by the nearest point of a chunk's bounding sphere: clear of the fog, or inside it.
+        var bands = new (string Name, int Chunks, int Parts, int Triangles)[] { ("chunks before the fog", 0, 0, 0), ("chunks in the fog", 0, 0, 0) };
+        foreach (var gpu in visibleChunks)
+        {
+            ref var b = ref bands[Vector3.Distance(gpu.Centre, eye) - gpu.Radius < light.FogStart ? 0 : 1];
+            b.Chunks++;
+            for (int i = 0; i < gpu.PartCount; i++)
+                if (gpu.Parts[i].Shown) b.Parts++;
+            for (int m = 0; m < gpu.Meshes.Count; m++) b.Triangles += gpu.Drawn[m];
+        }
+        foreach (var b in bands)
+            w.WriteLine($"  {b.Name,-24} {b.Chunks,5} chunks {b.Parts,5} parts {b.Triangles,7} triangles");
+        foreach (var b in batches)
+            if (b.Count > 0)
+                w.WriteLine($"  {b.Mesh.Name,-24} {b.Count,5} drawn  x {b.Gpu.TriangleCount,5} = {b.Count * b.Gpu.TriangleCount,7} triangles{(b.Translucent ? ", see-through" : "")}");
     }
 
     private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
@@ -184,7 +227,7 @@ internal sealed class Renderer3D : IDisposable
         float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        if (!Visible(centre, radius)) return false;
+        if (!Fogged(centre, radius)) return false;
         if (mesh.Coarse is { } coarse)
         {
             float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
@@ -202,9 +245,12 @@ internal sealed class Renderer3D : IDisposable
             if (gpu.Opaque != opaque) continue;
             for (int i = 0; i < gpu.Meshes.Count; i++)
             {
-                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
+                if (gpu.Drawn[i] == 0) continue;
+                var m = gpu.Meshes[i];
+                m.TriangleCount = gpu.Drawn[i];
+                DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
                 DrawCalls++;
-                Triangles += gpu.Meshes[i].TriangleCount;
+                Triangles += m.TriangleCount;
             }
         }
     }
@@ -227,7 +273,7 @@ internal sealed class Renderer3D : IDisposable
         merger.AddLocal(mesh);
         scratch.Clear();
         merger.Build(scratch);
-        b = new Batch { Gpu = scratch[0], MeshOpaque = merger.Opaque };
+        b = new Batch { Mesh = mesh, Gpu = scratch[0], MeshOpaque = merger.Opaque };
         batchByMesh.Add(mesh, b);
         batches.Add(b);
         return b;
@@ -321,6 +367,50 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>A lit, fogged sphere that shows: it touches the view and is not wholly beyond the fog's end.</summary>
+    private bool Fogged(Vector3 centre, float radius)
+    {
+        float reach = fogEnd + radius;
+        return Vector3.DistanceSquared(centre, eye) < reach * reach && Visible(centre, radius);
+    }
+
+    /// <summary>
+    /// Picks the parts of a chunk in view and packs their indices to the front of its index buffers when the choice
+    /// has changed since the last frame; whether any part shows.
+    /// </summary>
+    private unsafe bool ShowParts(ChunkGpu gpu)
+    {
+        bool changed = false, any = false;
+        var parts = gpu.Parts;
+        for (int i = 0; i < gpu.PartCount; i++)
+        {
+            ref var part = ref parts[i];
+            bool shown = part.Range.Count > 0 && Fogged(part.Centre, part.Radius);
+            any |= shown;
+            changed |= shown != part.Shown;
+            part.Shown = shown;
+        }
+        if (!changed) return any;
+        int p = 0;
+        for (int m = 0; m < gpu.Meshes.Count; m++)
+        {
+            var full = gpu.Meshes[m].IndicesAs<ushort>();
+            int n = 0;
+            for (; p < gpu.PartCount && parts[p].Range.Mesh == m; p++)
+            {
+                ref readonly var part = ref parts[p];
+                if (!part.Shown) continue;
+                full.Slice(part.Range.Start, part.Range.Count).CopyTo(gpu.Packed.AsSpan(n));
+                n += part.Range.Count;
+            }
+            if (n > 0)
+                fixed (ushort* packed = gpu.Packed)
+                    Rlgl.UpdateVertexBufferElements(gpu.Meshes[m].VboId[RMesh.VboIdIndexIndices], packed, n * sizeof(ushort), 0);
+            gpu.Drawn[m] = n / 3;
+        }
+        return any;
+    }
+
     /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
     private bool Visible(Vector3 centre, float radius)
     {
@@ -340,6 +430,8 @@ internal sealed class Renderer3D : IDisposable
         public ChunkGpu Gpu = null!;
         public readonly List<Placed> Parts = new();
         public List<MeshMerger.Merged>? Merged;
+        public readonly List<MeshMerger.Range> Ranges = new();
+        public readonly List<(Vector3 Centre, float Radius)> Bounds = new();
         public bool Opaque;
         public Vector3 Min, Max;
     }
@@ -373,6 +465,8 @@ internal sealed class Renderer3D : IDisposable
             p.Gpu = gpu;
             p.Merged = null;
             p.Parts.Clear();
+            p.Ranges.Clear();
+            p.Bounds.Clear();
             foreach (var r in chunk.Renderers)
                 if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
             pending.Add(p);
@@ -395,7 +489,7 @@ internal sealed class Renderer3D : IDisposable
             if (p.Merged == null)
             {
                 Merge(p, merger);
-                merger.Build(gpu.Meshes);
+                merger.Build(gpu.Meshes, p.Ranges);
                 gpu.Opaque = merger.Opaque;
             }
             else
@@ -403,6 +497,7 @@ internal sealed class Renderer3D : IDisposable
                 foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
                 gpu.Opaque = p.Opaque;
             }
+            Keep(gpu, p);
             if (gpu.Meshes.Count == 0) continue;
             gpu.Centre = (p.Min + p.Max) * 0.5f;
             gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
@@ -414,6 +509,24 @@ internal sealed class Renderer3D : IDisposable
         foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
     }
 
+    /// <summary>The parts of a merged chunk, every one shown: its index buffers hold them all.</summary>
+    private static void Keep(ChunkGpu gpu, Pending p)
+    {
+        int n = p.Parts.Count;
+        if (gpu.Parts.Length < n) gpu.Parts = new Part[n];
+        for (int i = 0; i < n; i++)
+            gpu.Parts[i] = new Part { Placed = p.Parts[i], Centre = p.Bounds[i].Centre, Radius = p.Bounds[i].Radius, Range = p.Ranges[i], Shown = true };
+        gpu.PartCount = n;
+        if (gpu.Drawn.Length < gpu.Meshes.Count) gpu.Drawn = new int[gpu.Meshes.Count];
+        int most = 0;
+        for (int m = 0; m < gpu.Meshes.Count; m++)
+        {
+            gpu.Drawn[m] = gpu.Meshes[m].TriangleCount;
+            most = Math.Max(most, gpu.Drawn[m] * 3);
+        }
+        if (gpu.Packed.Length < most) gpu.Packed = new ushort[most];
+    }
+
     private static void Merge(Pending p, MeshMerger merger)
     {
         var min = new Vector3(float.MaxValue);
@@ -422,16 +535,21 @@ internal sealed class Renderer3D : IDisposable
         {
             merger.Add(part.Mesh, part.World, part.Color, part.Emissive);
             Vector3 a = part.Mesh.BoundsMin, b = part.Mesh.BoundsMax;
+            var pmin = new Vector3(float.MaxValue);
+            var pmax = new Vector3(float.MinValue);
             for (int i = 0; i < 8; i++)
             {
                 var w = Vector3.Transform(new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z), part.World);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
+                pmin = Vector3.Min(pmin, w);
+                pmax = Vector3.Max(pmax, w);
             }
+            p.Bounds.Add(((pmin + pmax) * 0.5f, Vector3.Distance(pmin, pmax) * 0.5f));
+            min = Vector3.Min(min, pmin);
+            max = Vector3.Max(max, pmax);
         }
         if (merger.Deferred)
         {
-            p.Merged = merger.Take();
+            p.Merged = merger.Take(p.Ranges);
             p.Opaque = merger.Opaque;
         }
         p.Min = min;

@@ -126,6 +126,7 @@ internal sealed class Renderer3D : IDisposable
         visibleChunks.Clear();
         foreach (var (_, gpu) in chunks)
             if (gpu.Meshes.Count > 0 && Fogged(gpu.Centre, gpu.Radius) && ShowParts(gpu)) visibleChunks.Add(gpu);
+        SortNearFirst();
         CollectDynamic(reg);
         long collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - started;
@@ -228,15 +229,15 @@ internal sealed class Renderer3D : IDisposable
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         if (!Fogged(centre, radius)) return false;
-        if (mesh.Coarse is { } coarse)
-        {
-            float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
-            if (2f * radius / (z * tanY) * viewHeight * 0.5f < CoarseBelowPixels) mesh = coarse;
-        }
+        float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
+        float pixels = radius / (z * tanY) * viewHeight;
+        if (pixels < HiddenBelowPixels) return false;
+        if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
         return true;
     }
 
-    private const float CoarseBelowPixels = 24f;
+    /// <summary>Sizes on screen, in pixels across a renderer's bounding sphere: a coarser mesh below the one, nothing below the other.</summary>
+    private const float CoarseBelowPixels = 24f, HiddenBelowPixels = 1.5f;
 
     private void DrawChunks(bool opaque)
     {
@@ -365,6 +366,22 @@ internal sealed class Renderer3D : IDisposable
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Orders the chunks nearest first, so the pixels behind what is already drawn fail the depth test before they
+    /// are shaded (an insertion sort of a few dozen chunks, allocating nothing).
+    /// </summary>
+    private void SortNearFirst()
+    {
+        for (int i = 1; i < visibleChunks.Count; i++)
+        {
+            var c = visibleChunks[i];
+            float d = Vector3.DistanceSquared(c.Centre, eye);
+            int j = i - 1;
+            for (; j >= 0 && Vector3.DistanceSquared(visibleChunks[j].Centre, eye) > d; j--) visibleChunks[j + 1] = visibleChunks[j];
+            visibleChunks[j + 1] = c;
+        }
     }
 
     /// <summary>A lit, fogged sphere that shows: it touches the view and is not wholly beyond the fog's end.</summary>

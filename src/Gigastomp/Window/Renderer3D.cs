@@ -33,17 +33,30 @@ internal sealed class Renderer3D : IDisposable
         /// <summary>Per mesh: the triangles its index buffer holds now (the shown parts' runs, packed to the front).</summary>
         public int[] Drawn = [];
         public ushort[] Packed = [];
+
+        /// <summary>Merged again: the index buffers hold every run, the coarse ones too, until packed.</summary>
+        public bool Unpacked;
     }
 
-    /// <summary>One renderer merged into a chunk: where it stands, and its run of indices.</summary>
+    /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
     private struct Part
     {
         public Placed Placed;
         public Vector3 Centre;
         public float Radius;
         public MeshMerger.Range Range;
-        public bool Shown;
+
+        /// <summary>A coarser version merged beside it (<see cref="CoarseMesh"/>), drawn when it is far or small.</summary>
+        public Mesh? CoarseMesh;
+        public MeshMerger.Range Coarse;
+        public bool Outline;
+        public Look Shown;
+
+        public readonly Mesh? Drawn => Shown switch { Look.Fine => Placed.Mesh, Look.Coarse => CoarseMesh, _ => null };
+        public readonly MeshMerger.Range DrawnRange => Shown == Look.Coarse ? Coarse : Range;
     }
+
+    private enum Look : byte { Hidden, Fine, Coarse }
 
     private sealed class Batch
     {
@@ -75,6 +88,11 @@ internal sealed class Renderer3D : IDisposable
 
     // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
     private float fogEnd;
+
+    // Box-shaped parts wholly beyond this distance are drawn as their outline boxes: the fog leaves under a tenth
+    // of the contrast between a facade's walls and windows there.
+    private float outlineFrom;
+    private const float OutlineInFog = 0.8f;
 
     public Renderer3D()
     {
@@ -117,6 +135,7 @@ internal sealed class Renderer3D : IDisposable
         near = cam.Near;
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
         fogEnd = MathF.Max(light.FogEnd, light.FogStart + 0.01f);
+        outlineFrom = light.FogStart + (fogEnd - light.FogStart) * OutlineInFog;
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
         viewHeight = height;
@@ -156,7 +175,7 @@ internal sealed class Renderer3D : IDisposable
             for (int i = 0; i < gpu.PartCount; i++)
             {
                 ref readonly var part = ref gpu.Parts[i];
-                if (part.Shown) into.Add(part.Placed.Mesh, part.Placed.World, part.Placed.Color, part.Placed.Emissive);
+                if (part.Drawn is { } mesh) into.Add(mesh, part.Placed.World, part.Placed.Color, part.Placed.Emissive);
             }
         foreach (var r in world.Rendering.DynamicRenderers)
             if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
@@ -166,17 +185,20 @@ internal sealed class Renderer3D : IDisposable
     public void WriteBreakdown(TextWriter w, SceneLighting light)
     {
         // Bands by the nearest point of a chunk's bounding sphere: clear of the fog, or inside it.
-        var bands = new (string Name, int Chunks, int Parts, int Triangles)[] { ("chunks before the fog", 0, 0, 0), ("chunks in the fog", 0, 0, 0) };
+        var bands = new (string Name, int Chunks, int Parts, int Coarse, int Triangles)[] { ("chunks before the fog", 0, 0, 0, 0), ("chunks in the fog", 0, 0, 0, 0) };
         foreach (var gpu in visibleChunks)
         {
             ref var b = ref bands[Vector3.Distance(gpu.Centre, eye) - gpu.Radius < light.FogStart ? 0 : 1];
             b.Chunks++;
             for (int i = 0; i < gpu.PartCount; i++)
-                if (gpu.Parts[i].Shown) b.Parts++;
+            {
+                if (gpu.Parts[i].Shown != Look.Hidden) b.Parts++;
+                if (gpu.Parts[i].Shown == Look.Coarse) b.Coarse++;
+            }
             for (int m = 0; m < gpu.Meshes.Count; m++) b.Triangles += gpu.Drawn[m];
         }
         foreach (var b in bands)
-            w.WriteLine($"  {b.Name,-24} {b.Chunks,5} chunks {b.Parts,5} parts {b.Triangles,7} triangles");
+            w.WriteLine($"  {b.Name,-24} {b.Chunks,5} chunks {b.Parts,5} parts ({b.Coarse} coarse) {b.Triangles,7} triangles");
         foreach (var b in batches)
             if (b.Count > 0)
                 w.WriteLine($"  {b.Mesh.Name,-24} {b.Count,5} drawn  x {b.Gpu.TriangleCount,5} = {b.Count * b.Gpu.TriangleCount,7} triangles{(b.Translucent ? ", see-through" : "")}");
@@ -229,12 +251,14 @@ internal sealed class Renderer3D : IDisposable
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         if (!Fogged(centre, radius)) return false;
-        float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
-        float pixels = radius / (z * tanY) * viewHeight;
+        float pixels = Pixels(centre, radius);
         if (pixels < HiddenBelowPixels) return false;
         if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
         return true;
     }
+
+    /// <summary>About how many pixels across a sphere is seen.</summary>
+    private float Pixels(Vector3 centre, float radius) => radius / (MathF.Max(Vector3.Dot(centre - eye, forward), near) * tanY) * viewHeight;
 
     /// <summary>Sizes on screen, in pixels across a renderer's bounding sphere: a coarser mesh below the one, nothing below the other.</summary>
     private const float CoarseBelowPixels = 24f, HiddenBelowPixels = 1.5f;
@@ -402,23 +426,25 @@ internal sealed class Renderer3D : IDisposable
         for (int i = 0; i < gpu.PartCount; i++)
         {
             ref var part = ref parts[i];
-            bool shown = part.Range.Count > 0 && Fogged(part.Centre, part.Radius);
-            any |= shown;
-            changed |= shown != part.Shown;
-            part.Shown = shown;
+            var look = part.Range.Count > 0 && Fogged(part.Centre, part.Radius) ? Look.Fine : Look.Hidden;
+            if (look == Look.Fine && part.Coarse.Count > 0 && Far(part)) look = Look.Coarse;
+            any |= look != Look.Hidden;
+            changed |= look != part.Shown;
+            part.Shown = look;
         }
-        if (!changed) return any;
-        int p = 0;
+        if (!changed && !gpu.Unpacked) return any;
+        gpu.Unpacked = false;
         for (int m = 0; m < gpu.Meshes.Count; m++)
         {
             var full = gpu.Meshes[m].IndicesAs<ushort>();
             int n = 0;
-            for (; p < gpu.PartCount && parts[p].Range.Mesh == m; p++)
+            for (int p = 0; p < gpu.PartCount; p++)
             {
-                ref readonly var part = ref parts[p];
-                if (!part.Shown) continue;
-                full.Slice(part.Range.Start, part.Range.Count).CopyTo(gpu.Packed.AsSpan(n));
-                n += part.Range.Count;
+                if (parts[p].Shown == Look.Hidden) continue;
+                var range = parts[p].DrawnRange;
+                if (range.Mesh != m) continue;
+                full.Slice(range.Start, range.Count).CopyTo(gpu.Packed.AsSpan(n));
+                n += range.Count;
             }
             if (n > 0)
                 fixed (ushort* packed = gpu.Packed)
@@ -427,6 +453,11 @@ internal sealed class Renderer3D : IDisposable
         }
         return any;
     }
+
+    /// <summary>Whether a part is seen far or small enough for its coarse version.</summary>
+    private bool Far(in Part part) => part.Outline
+        ? Vector3.DistanceSquared(part.Centre, eye) > (outlineFrom + part.Radius) * (outlineFrom + part.Radius)
+        : Pixels(part.Centre, part.Radius) < CoarseBelowPixels;
 
     /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
     private bool Visible(Vector3 centre, float radius)
@@ -449,6 +480,7 @@ internal sealed class Renderer3D : IDisposable
         public List<MeshMerger.Merged>? Merged;
         public readonly List<MeshMerger.Range> Ranges = new();
         public readonly List<(Vector3 Centre, float Radius)> Bounds = new();
+        public readonly List<(Mesh? Mesh, bool Outline)> Coarse = new();
         public bool Opaque;
         public Vector3 Min, Max;
     }
@@ -484,6 +516,7 @@ internal sealed class Renderer3D : IDisposable
             p.Parts.Clear();
             p.Ranges.Clear();
             p.Bounds.Clear();
+            p.Coarse.Clear();
             foreach (var r in chunk.Renderers)
                 if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
             pending.Add(p);
@@ -531,9 +564,17 @@ internal sealed class Renderer3D : IDisposable
     {
         int n = p.Parts.Count;
         if (gpu.Parts.Length < n) gpu.Parts = new Part[n];
-        for (int i = 0; i < n; i++)
-            gpu.Parts[i] = new Part { Placed = p.Parts[i], Centre = p.Bounds[i].Centre, Radius = p.Bounds[i].Radius, Range = p.Ranges[i], Shown = true };
+        for (int i = 0, coarse = n; i < n; i++)
+        {
+            var (mesh, outline) = p.Coarse[i];
+            gpu.Parts[i] = new Part
+            {
+                Placed = p.Parts[i], Centre = p.Bounds[i].Centre, Radius = p.Bounds[i].Radius, Range = p.Ranges[i], Shown = Look.Fine,
+                CoarseMesh = mesh, Coarse = mesh == null ? default : p.Ranges[coarse++], Outline = outline,
+            };
+        }
         gpu.PartCount = n;
+        gpu.Unpacked = true;
         if (gpu.Drawn.Length < gpu.Meshes.Count) gpu.Drawn = new int[gpu.Meshes.Count];
         int most = 0;
         for (int m = 0; m < gpu.Meshes.Count; m++)
@@ -563,6 +604,14 @@ internal sealed class Renderer3D : IDisposable
             p.Bounds.Add(((pmin + pmax) * 0.5f, Vector3.Distance(pmin, pmax) * 0.5f));
             min = Vector3.Min(min, pmin);
             max = Vector3.Max(max, pmax);
+        }
+        // The coarse versions after every part, so the full index buffers begin with the parts as they are.
+        foreach (var part in p.Parts)
+        {
+            var outline = part.Mesh.Coarse == null ? OutlineBoxes.Of(part.Mesh) : null;
+            var coarse = part.Mesh.Coarse ?? outline;
+            p.Coarse.Add((coarse, outline != null));
+            if (coarse != null) merger.Add(coarse, part.World, part.Color, part.Emissive);
         }
         if (merger.Deferred)
         {

@@ -72,7 +72,7 @@ public sealed class MeshMergerTests
     }
 
     [Fact]
-    public void Each_added_piece_has_its_own_run_of_indices_in_the_mesh_it_went_to()
+    public void Each_added_piece_has_its_own_runs_of_indices_in_the_mesh_it_went_to_a_cut_one_a_run_per_cell()
     {
         // Enough boxes to pass one mesh's vertex limit, a piece with nothing to draw, and a large piece cut on the grid.
         var merger = new MeshMerger(deferUploads: true);
@@ -80,7 +80,11 @@ public sealed class MeshMergerTests
         int boxes = MeshMerger.MaxVertices / Mesh.Box.VertexCount + 10;
         for (int i = 0; i < boxes; i++)
         {
-            if (i == 7) merger.Add(Mesh.Custom("Empty", [], [], []), Matrix4x4.Identity, Gigastomp.Runtime.Color.White, 0f);
+            if (i == 7)
+            {
+                placed.Add(Matrix4x4.Identity);
+                merger.Add(Mesh.Custom("Empty", [], [], []), Matrix4x4.Identity, Gigastomp.Runtime.Color.White, 0f);
+            }
             placed.Add(Matrix4x4.CreateTranslation(i * 3f, 0f, 0f));
             merger.Add(Mesh.Box, placed[^1], Gigastomp.Runtime.Color.White, 0f);
         }
@@ -90,9 +94,11 @@ public sealed class MeshMergerTests
         var meshes = merger.Take(ranges);
 
         Assert.Equal(2, meshes.Count);
-        Assert.Equal(boxes + 2, ranges.Count);
-        Assert.Equal(0, ranges[7].Count);
-        ranges.RemoveAt(7);
+        Assert.Equal(Enumerable.Range(0, placed.Count), ranges.Select(r => r.Add).Distinct());
+        Assert.Equal(0, Assert.Single(ranges, r => r.Add == 7).Count);
+        var tower = ranges.Where(r => r.Add == placed.Count - 1).ToList();
+        Assert.True(tower.Count > 4, $"the tower has {tower.Count} runs");
+        Assert.All(ranges.Where(r => r.Add != placed.Count - 1 && r.Add != 7), r => Assert.Equal(Mesh.Box.Indices.Length, r.Count));
         for (int m = 0; m < meshes.Count; m++)
         {
             // The runs of one mesh follow one another and cover its indices.
@@ -104,13 +110,17 @@ public sealed class MeshMergerTests
             }
             Assert.Equal(meshes[m].Indices.Length, at);
         }
-        for (int i = 0; i < ranges.Count; i++)
+        foreach (var r in ranges)
         {
-            var (mesh, start, count) = ranges[i];
-            var centre = Rl.V(Vector3.Transform(Vector3.Zero, placed[i]));
-            float reach = i == ranges.Count - 1 ? 80f : 1f;
-            for (int k = start; k < start + count; k++)
-                Assert.InRange(Vector3.Distance(meshes[mesh].Positions[meshes[mesh].Indices[k]], centre), 0f, reach);
+            // Every corner of a run lies in its bounds, a cell's at most for the tower, and near the piece it came from.
+            var centre = Vector3.Transform(Vector3.Zero, placed[r.Add]);
+            if (r.Add == placed.Count - 1) Assert.True(Vector3.Max(r.Max - r.Min, new(MeshMerger.Cell)) == new Vector3(MeshMerger.Cell), $"a run spans {r.Min}..{r.Max}");
+            for (int k = r.Start; k < r.Start + r.Count; k++)
+            {
+                var p = Rl.V(meshes[r.Mesh].Positions[meshes[r.Mesh].Indices[k]]);
+                Assert.True(Vector3.Clamp(p, r.Min, r.Max) == p, $"{p} lies outside its run's bounds {r.Min}..{r.Max}");
+                Assert.InRange(Vector3.Distance(p, centre), 0f, r.Add == placed.Count - 1 ? 80f : 1f);
+            }
         }
         Assert.Empty(merger.Ranges);
     }

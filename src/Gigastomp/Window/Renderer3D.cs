@@ -41,18 +41,15 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
     private struct Part
     {
-        public Placed Placed;
         public Vector3 Centre;
         public float Radius;
         public MeshMerger.Range Range;
 
-        /// <summary>A coarser version merged beside it (<see cref="CoarseMesh"/>), drawn when it is far or small.</summary>
-        public Mesh? CoarseMesh;
+        /// <summary>A coarser version merged beside it, drawn when it is far or small (empty when there is none).</summary>
         public MeshMerger.Range Coarse;
         public bool Outline;
         public Look Shown;
 
-        public readonly Mesh? Drawn => Shown switch { Look.Fine => Placed.Mesh, Look.Coarse => CoarseMesh, _ => null };
         public readonly MeshMerger.Range DrawnRange => Shown == Look.Coarse ? Coarse : Range;
     }
 
@@ -172,11 +169,8 @@ internal sealed class Renderer3D : IDisposable
     public void MergeDrawn(World world, MeshMerger into)
     {
         foreach (var gpu in visibleChunks)
-            for (int i = 0; i < gpu.PartCount; i++)
-            {
-                ref readonly var part = ref gpu.Parts[i];
-                if (part.Drawn is { } mesh) into.Add(mesh, part.Placed.World, part.Placed.Color, part.Placed.Emissive);
-            }
+            for (int m = 0; m < gpu.Meshes.Count; m++)
+                into.AddMerged(gpu.Meshes[m], gpu.Packed.AsSpan(0, Pack(gpu, m)));
         foreach (var r in world.Rendering.DynamicRenderers)
             if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
     }
@@ -436,22 +430,29 @@ internal sealed class Renderer3D : IDisposable
         gpu.Unpacked = false;
         for (int m = 0; m < gpu.Meshes.Count; m++)
         {
-            var full = gpu.Meshes[m].IndicesAs<ushort>();
-            int n = 0;
-            for (int p = 0; p < gpu.PartCount; p++)
-            {
-                if (parts[p].Shown == Look.Hidden) continue;
-                var range = parts[p].DrawnRange;
-                if (range.Mesh != m) continue;
-                full.Slice(range.Start, range.Count).CopyTo(gpu.Packed.AsSpan(n));
-                n += range.Count;
-            }
+            int n = Pack(gpu, m);
             if (n > 0)
                 fixed (ushort* packed = gpu.Packed)
                     Rlgl.UpdateVertexBufferElements(gpu.Meshes[m].VboId[RMesh.VboIdIndexIndices], packed, n * sizeof(ushort), 0);
             gpu.Drawn[m] = n / 3;
         }
         return any;
+    }
+
+    /// <summary>Copies the drawn runs of one of a chunk's meshes to the front of its <see cref="ChunkGpu.Packed"/>; their length.</summary>
+    private static int Pack(ChunkGpu gpu, int mesh)
+    {
+        var full = gpu.Meshes[mesh].IndicesAs<ushort>();
+        int n = 0;
+        for (int p = 0; p < gpu.PartCount; p++)
+        {
+            if (gpu.Parts[p].Shown == Look.Hidden) continue;
+            var range = gpu.Parts[p].DrawnRange;
+            if (range.Mesh != mesh) continue;
+            full.Slice(range.Start, range.Count).CopyTo(gpu.Packed.AsSpan(n));
+            n += range.Count;
+        }
+        return n;
     }
 
     /// <summary>Whether a part is seen far or small enough for its coarse version.</summary>
@@ -479,7 +480,6 @@ internal sealed class Renderer3D : IDisposable
         public readonly List<Placed> Parts = new();
         public List<MeshMerger.Merged>? Merged;
         public readonly List<MeshMerger.Range> Ranges = new();
-        public readonly List<(Vector3 Centre, float Radius)> Bounds = new();
         public readonly List<(Mesh? Mesh, bool Outline)> Coarse = new();
         public bool Opaque;
         public Vector3 Min, Max;
@@ -515,7 +515,6 @@ internal sealed class Renderer3D : IDisposable
             p.Merged = null;
             p.Parts.Clear();
             p.Ranges.Clear();
-            p.Bounds.Clear();
             p.Coarse.Clear();
             foreach (var r in chunk.Renderers)
                 if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
@@ -562,16 +561,34 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>The parts of a merged chunk, every one shown: its index buffers hold them all.</summary>
     private static void Keep(ChunkGpu gpu, Pending p)
     {
-        int n = p.Parts.Count;
-        if (gpu.Parts.Length < n) gpu.Parts = new Part[n];
-        for (int i = 0, coarse = n; i < n; i++)
+        // The ranges run renderer by renderer, then the coarse versions of those that have one, in the same order.
+        var ranges = p.Ranges;
+        int renderers = p.Parts.Count, fine = 0, coarse = 0, n = 0;
+        while (coarse < ranges.Count && ranges[coarse].Add < renderers) coarse++;
+        if (gpu.Parts.Length < ranges.Count) gpu.Parts = new Part[ranges.Count];
+        for (int i = 0, coarseAdd = renderers; i < renderers; i++)
         {
+            int first = fine;
+            while (fine < ranges.Count && ranges[fine].Add == i) fine++;
             var (mesh, outline) = p.Coarse[i];
-            gpu.Parts[i] = new Part
+            var coarseRange = default(MeshMerger.Range);
+            if (mesh != null)
             {
-                Placed = p.Parts[i], Centre = p.Bounds[i].Centre, Radius = p.Bounds[i].Radius, Range = p.Ranges[i], Shown = Look.Fine,
-                CoarseMesh = mesh, Coarse = mesh == null ? default : p.Ranges[coarse++], Outline = outline,
-            };
+                int from = coarse;
+                while (coarse < ranges.Count && ranges[coarse].Add == coarseAdd) coarse++;
+                coarseAdd++;
+                // A piece cut into cells keeps its cells: the coarse version stands for one whole run.
+                if (coarse - from == 1 && fine - first == 1) coarseRange = ranges[from];
+            }
+            for (int r = first; r < fine; r++)
+            {
+                var range = ranges[r];
+                gpu.Parts[n++] = new Part
+                {
+                    Centre = (range.Min + range.Max) * 0.5f, Radius = Vector3.Distance(range.Min, range.Max) * 0.5f,
+                    Range = range, Coarse = coarseRange, Outline = outline, Shown = Look.Fine,
+                };
+            }
         }
         gpu.PartCount = n;
         gpu.Unpacked = true;
@@ -601,7 +618,6 @@ internal sealed class Renderer3D : IDisposable
                 pmin = Vector3.Min(pmin, w);
                 pmax = Vector3.Max(pmax, w);
             }
-            p.Bounds.Add(((pmin + pmax) * 0.5f, Vector3.Distance(pmin, pmax) * 0.5f));
             min = Vector3.Min(min, pmin);
             max = Vector3.Max(max, pmax);
         }

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Gigastomp.Runtime;
 using Mesh = Gigastomp.Runtime.Mesh;
@@ -12,10 +12,11 @@ namespace Gigastomp.Desktop.Window;
 /// </summary>
 internal static class OutlineBoxes
 {
-    private static readonly ConcurrentDictionary<Mesh, Mesh?> made = new();
+    // Kept as long as the mesh is, so meshes made while playing leave nothing behind.
+    private static readonly ConditionalWeakTable<Mesh, StrongBox<Mesh?>> made = new();
 
     /// <summary>The outline box of <paramref name="mesh"/>, or null when it is not box-shaped or has no more faces than one.</summary>
-    public static Mesh? Of(Mesh mesh) => made.GetOrAdd(mesh, Make);
+    public static Mesh? Of(Mesh mesh) => made.GetValue(mesh, m => new StrongBox<Mesh?>(Make(m))).Value;
 
     private static readonly Vector3[] Axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 

@@ -43,14 +43,20 @@ internal sealed class Renderer3D : IDisposable
     {
         public Vector3 Centre;
         public float Radius;
-        public MeshMerger.Range Range;
+        public Run Range;
 
         /// <summary>A coarser version merged beside it, drawn when it is far or small (empty when there is none).</summary>
-        public MeshMerger.Range Coarse;
+        public Run Coarse;
         public bool Outline;
         public Look Shown;
 
-        public readonly MeshMerger.Range DrawnRange => Shown == Look.Coarse ? Coarse : Range;
+        public readonly Run DrawnRange => Shown == Look.Coarse ? Coarse : Range;
+    }
+
+    /// <summary>A run of indices in one of a chunk's meshes.</summary>
+    private readonly record struct Run(int Mesh, int Start, int Count)
+    {
+        public Run(in MeshMerger.Range r) : this(r.Mesh, r.Start, r.Count) { }
     }
 
     private enum Look : byte { Hidden, Fine, Coarse }
@@ -565,20 +571,21 @@ internal sealed class Renderer3D : IDisposable
         var ranges = p.Ranges;
         int renderers = p.Parts.Count, fine = 0, coarse = 0, n = 0;
         while (coarse < ranges.Count && ranges[coarse].Add < renderers) coarse++;
-        if (gpu.Parts.Length < ranges.Count) gpu.Parts = new Part[ranges.Count];
+        // With room to spare: rubble joins the chunks of fallen buildings a few parts at a time.
+        if (gpu.Parts.Length < ranges.Count) gpu.Parts = new Part[ranges.Count * 3 / 2 + 16];
         for (int i = 0, coarseAdd = renderers; i < renderers; i++)
         {
             int first = fine;
             while (fine < ranges.Count && ranges[fine].Add == i) fine++;
             var (mesh, outline) = p.Coarse[i];
-            var coarseRange = default(MeshMerger.Range);
+            var coarseRange = default(Run);
             if (mesh != null)
             {
                 int from = coarse;
                 while (coarse < ranges.Count && ranges[coarse].Add == coarseAdd) coarse++;
                 coarseAdd++;
                 // A piece cut into cells keeps its cells: the coarse version stands for one whole run.
-                if (coarse - from == 1 && fine - first == 1) coarseRange = ranges[from];
+                if (coarse - from == 1 && fine - first == 1) coarseRange = new Run(ranges[from]);
             }
             for (int r = first; r < fine; r++)
             {
@@ -586,7 +593,7 @@ internal sealed class Renderer3D : IDisposable
                 gpu.Parts[n++] = new Part
                 {
                     Centre = (range.Min + range.Max) * 0.5f, Radius = Vector3.Distance(range.Min, range.Max) * 0.5f,
-                    Range = range, Coarse = coarseRange, Outline = outline, Shown = Look.Fine,
+                    Range = new Run(range), Coarse = coarseRange, Outline = outline, Shown = Look.Fine,
                 };
             }
         }
@@ -599,7 +606,7 @@ internal sealed class Renderer3D : IDisposable
             gpu.Drawn[m] = gpu.Meshes[m].TriangleCount;
             most = Math.Max(most, gpu.Drawn[m] * 3);
         }
-        if (gpu.Packed.Length < most) gpu.Packed = new ushort[most];
+        if (gpu.Packed.Length < most) gpu.Packed = new ushort[most * 3 / 2 + 256];
     }
 
     private static void Merge(Pending p, MeshMerger merger)

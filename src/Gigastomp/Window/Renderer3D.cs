@@ -90,7 +90,14 @@ internal sealed class Renderer3D : IDisposable
     private float tanY, tanX, near, far, viewHeight;
 
     // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
-    private float fogEnd;
+    private float fogStart, fogEnd;
+
+    /// <summary>How much of the fog's colour a point at <paramref name="distance"/> takes, as the lit shader works it out.</summary>
+    private float FogAt(float distance)
+    {
+        float f = Math.Clamp((distance - fogStart) / (fogEnd - fogStart), 0f, 1f);
+        return f * f * (3f - 2f * f);
+    }
 
     // Box-shaped parts wholly beyond this distance are drawn as their outline boxes: the fog leaves under a tenth
     // of the contrast between a facade's walls and windows there.
@@ -138,6 +145,7 @@ internal sealed class Renderer3D : IDisposable
         near = cam.Near;
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
         fogEnd = MathF.Max(light.FogEnd, light.FogStart + 0.01f);
+        fogStart = light.FogStart;
         outlineFrom = light.FogStart + (fogEnd - light.FogStart) * OutlineInFog;
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
@@ -323,8 +331,12 @@ internal sealed class Renderer3D : IDisposable
             float bottom = p.Y + mesh.BoundsMin.Y * MathF.Abs(tr.LossyScale.Y);
             float h = MathF.Max(0f, bottom);
             float radius = r.EffectiveShadowRadius * 1.35f / (1f + h * 0.06f);
-            if (radius <= 0f || !Visible(new Vector3(p.X, 0f, p.Z), radius)) continue;
-            byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f));
+            var at = new Vector3(p.X, 0f, p.Z);
+            if (radius <= 0f || !Fogged(at, radius)) continue;
+            // The ground under a shadow fades into the fog, and the shadow with it.
+            float clear = 1f - FogAt(Vector3.Distance(at, eye));
+            byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f) * clear);
+            if (a == 0) continue;
             float x = p.X, z = -p.Z, y = ShadowHeight;
             Rlgl.Color4ub(0, 0, 0, a);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);

@@ -71,5 +71,59 @@ public sealed class MeshMergerTests
         Assert.Equal(Mesh.Box.Indices.Length, merger.Pending.Indices.Count);
     }
 
+    [Fact]
+    public void Each_added_piece_has_its_own_runs_of_indices_in_the_mesh_it_went_to_a_cut_one_a_run_per_cell()
+    {
+        // Enough boxes to pass one mesh's vertex limit, a piece with nothing to draw, and a large piece cut on the grid.
+        var merger = new MeshMerger(deferUploads: true);
+        var placed = new List<Matrix4x4>();
+        int boxes = MeshMerger.MaxVertices / Mesh.Box.VertexCount + 10;
+        for (int i = 0; i < boxes; i++)
+        {
+            if (i == 7)
+            {
+                placed.Add(Matrix4x4.Identity);
+                merger.Add(Mesh.Custom("Empty", [], [], []), Matrix4x4.Identity, Gigastomp.Runtime.Color.White, 0f);
+            }
+            placed.Add(Matrix4x4.CreateTranslation(i * 3f, 0f, 0f));
+            merger.Add(Mesh.Box, placed[^1], Gigastomp.Runtime.Color.White, 0f);
+        }
+        placed.Add(Tower);
+        merger.Add(Mesh.Box, Tower, Gigastomp.Runtime.Color.White, 0f);
+        var ranges = new List<MeshMerger.Range>();
+        var meshes = merger.Take(ranges);
+
+        Assert.Equal(2, meshes.Count);
+        Assert.Equal(Enumerable.Range(0, placed.Count), ranges.Select(r => r.Add).Distinct());
+        Assert.Equal(0, Assert.Single(ranges, r => r.Add == 7).Count);
+        var tower = ranges.Where(r => r.Add == placed.Count - 1).ToList();
+        Assert.True(tower.Count > 4, $"the tower has {tower.Count} runs");
+        Assert.All(ranges.Where(r => r.Add != placed.Count - 1 && r.Add != 7), r => Assert.Equal(Mesh.Box.Indices.Length, r.Count));
+        for (int m = 0; m < meshes.Count; m++)
+        {
+            // The runs of one mesh follow one another and cover its indices.
+            int at = 0;
+            foreach (var r in ranges.Where(r => r.Mesh == m))
+            {
+                Assert.Equal(at, r.Start);
+                at += r.Count;
+            }
+            Assert.Equal(meshes[m].Indices.Length, at);
+        }
+        foreach (var r in ranges)
+        {
+            // Every corner of a run lies in its bounds, a cell's at most for the tower, and near the piece it came from.
+            var centre = Vector3.Transform(Vector3.Zero, placed[r.Add]);
+            if (r.Add == placed.Count - 1) Assert.True(Vector3.Max(r.Max - r.Min, new(MeshMerger.Cell)) == new Vector3(MeshMerger.Cell), $"a run spans {r.Min}..{r.Max}");
+            for (int k = r.Start; k < r.Start + r.Count; k++)
+            {
+                var p = Rl.V(meshes[r.Mesh].Positions[meshes[r.Mesh].Indices[k]]);
+                Assert.True(Vector3.Clamp(p, r.Min, r.Max) == p, $"{p} lies outside its run's bounds {r.Min}..{r.Max}");
+                Assert.InRange(Vector3.Distance(p, centre), 0f, r.Add == placed.Count - 1 ? 80f : 1f);
+            }
+        }
+        Assert.Empty(merger.Ranges);
+    }
+
     private static float At(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }

@@ -140,6 +140,8 @@ internal static class GameplayBench
         foreach (var m in meshes) UnloadMesh(m);
 
         Header(world, times.Count, $"{GetScreenWidth()}x{GetScreenHeight()}");
+        Console.WriteLine("the last frame's 3D view:");
+        renderer.WriteBreakdown(Console.Out, world.Rendering.Lighting);
         phases.Print();
         var game = Bench.Percentiles(times);
         double bareMedian = Bench.Percentiles(bare).Median;

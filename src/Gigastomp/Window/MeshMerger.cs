@@ -42,6 +42,14 @@ internal sealed class MeshMerger
     /// </summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Gigastomp.Runtime.Color tint, float emissive)
     {
+        int before = ranges.Count;
+        AddPiece(mesh, world, tint, emissive);
+        if (ranges.Count == before) ranges.Add(new Range(adds, Built, idx.Count, 0, default, default));
+        adds++;
+    }
+
+    private void AddPiece(Mesh mesh, in Matrix4x4 world, Gigastomp.Runtime.Color tint, float emissive)
+    {
         int n = mesh.VertexCount;
         if (n == 0) return;
         Matrix4x4.Invert(world, out var inv);
@@ -59,12 +67,15 @@ internal sealed class MeshMerger
                 new Vector4(c.R, c.G, c.B, c.A)));
         }
         var ix = mesh.Indices;
-        bool cut = Large(piece);
+        var (min, max) = Bounds(piece);
+        var size = max - min;
+        bool cut = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > Cell;
         for (int t = 0; t + 2 < ix.Length; t += 3)
         {
             if (cut) AddTriangle(ix[t], ix[t + 1], ix[t + 2]);
             else pieceIdx.AddRange(ix.AsSpan(t, 3));
         }
+        if (cut) GroupByCell();
         if (piece.Count > MaxVertices)
         {
             GameLog.Error($"Mesh '{mesh.Name}' has {piece.Count} vertices once cut; one draw takes at most {MaxVertices}. It is not drawn.");
@@ -79,6 +90,24 @@ internal sealed class MeshMerger
             col.Add(new RColor((byte)MathF.Round(v.C.X), (byte)MathF.Round(v.C.Y), (byte)MathF.Round(v.C.Z), (byte)MathF.Round(v.C.W)));
             uv.Add(new Vector2(emissive, 0f));
         }
+        if (!cut) ranges.Add(new Range(adds, Built, idx.Count, pieceIdx.Count, min, max));
+        else
+            for (int g = 0; g < cellOrder.Count;)
+            {
+                // A run of the piece per grid cell, so each may be left out on its own.
+                long key = cellOrder[g].Key;
+                int first = g;
+                var cmin = new Vector3(float.MaxValue);
+                var cmax = new Vector3(float.MinValue);
+                for (; g < cellOrder.Count && cellOrder[g].Key == key; g++)
+                    for (int k = 0; k < 3; k++)
+                    {
+                        var p = piece[pieceIdx[g * 3 + k]].P;
+                        cmin = Vector3.Min(cmin, p);
+                        cmax = Vector3.Max(cmax, p);
+                    }
+                ranges.Add(new Range(adds, Built, idx.Count + first * 3, (g - first) * 3, cmin, cmax));
+            }
         // The mirror flips every triangle's winding, so two corners swap to keep the front faces in front.
         for (int t = 0; t + 2 < pieceIdx.Count; t += 3)
         {
@@ -87,6 +116,23 @@ internal sealed class MeshMerger
             idx.Add((ushort)(b + pieceIdx[t + 1]));
         }
     }
+
+    /// <summary>
+    /// A run of indices of one <see cref="Add"/> (counted from the last build): the built mesh it went to (counted
+    /// likewise), where the run starts and how long it is, and the bounds of its corners in the game's space. A
+    /// piece cut on the grid has a run per cell, one after another; any other piece has one.
+    /// </summary>
+    public readonly record struct Range(int Add, int Mesh, int Start, int Count, Vector3 Min, Vector3 Max);
+
+    private int adds;
+
+    private readonly List<Range> ranges = new();
+
+    /// <summary>The ranges of every <see cref="Add"/> since the last build, in order (one empty for a piece that was not drawn).</summary>
+    public IReadOnlyList<Range> Ranges => ranges;
+
+    /// <summary>Meshes cut since the last build: the one being filled has this number.</summary>
+    private int Built => deferred ? done.Count : uploaded.Count;
 
     /// <summary>The grid, in world units, that merged triangles are cut along.</summary>
     public const float Cell = 64f;
@@ -98,8 +144,7 @@ internal sealed class MeshMerger
     private List<int> polys = new(), polyStarts = new(), outPolys = new(), outStarts = new();
     private List<int> work = new(), rest = new();
 
-    /// <summary>Whether a placed mesh is large enough to be cut: small ones (most of a city) are left whole.</summary>
-    private static bool Large(List<Corner> corners)
+    private static (Vector3 Min, Vector3 Max) Bounds(List<Corner> corners)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -108,8 +153,28 @@ internal sealed class MeshMerger
             min = Vector3.Min(min, c.P);
             max = Vector3.Max(max, c.P);
         }
-        var size = max - min;
-        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > Cell;
+        return (min, max);
+    }
+
+    private readonly List<(long Key, int Triangle)> cellOrder = new();
+    private readonly List<int> regrouped = new();
+
+    /// <summary>Orders a cut piece's triangles by the grid cell each lies in (every one lies in one once cut).</summary>
+    private void GroupByCell()
+    {
+        cellOrder.Clear();
+        for (int t = 0; t + 2 < pieceIdx.Count; t += 3)
+        {
+            var c = (piece[pieceIdx[t]].P + piece[pieceIdx[t + 1]].P + piece[pieceIdx[t + 2]].P) / 3f;
+            long Cell(float v) => (long)MathF.Floor(v / MeshMerger.Cell) + (1 << 20);
+            cellOrder.Add(((Cell(c.X) << 42) | (Cell(c.Y) << 21) | Cell(c.Z), t / 3));
+        }
+        cellOrder.Sort();
+        regrouped.Clear();
+        foreach (var (_, t) in cellOrder)
+            for (int k = 0; k < 3; k++) regrouped.Add(pieceIdx[t * 3 + k]);
+        pieceIdx.Clear();
+        pieceIdx.AddRange(regrouped);
     }
 
     /// <summary>A triangle of the piece: kept as it is unless a grid plane crosses it, else cut into a fan per cell.</summary>
@@ -222,6 +287,31 @@ internal sealed class MeshMerger
         return piece.Count - 1;
     }
 
+    /// <summary>Adds the triangles of a raylib mesh (already in raylib's space) that <paramref name="indices"/> name, as they are.</summary>
+    public void AddMerged(in RMesh mesh, ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length == 0) return;
+        if (pos.Count + mesh.VertexCount > MaxVertices) Cut();
+        var at = new int[mesh.VertexCount];
+        Array.Fill(at, -1);
+        var p = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var c = mesh.ColorsAs<RColor>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        foreach (var i in indices)
+        {
+            if (at[i] < 0)
+            {
+                at[i] = pos.Count;
+                pos.Add(p[i]);
+                nrm.Add(n[i]);
+                col.Add(c[i]);
+                uv.Add(t[i]);
+            }
+            idx.Add((ushort)at[i]);
+        }
+    }
+
     /// <summary>Adds a mesh in its own space (for instancing): the vertex colours, or white.</summary>
     public void AddLocal(Mesh mesh)
     {
@@ -249,10 +339,13 @@ internal sealed class MeshMerger
     }
 
     /// <summary>Uploads what has been added and returns every mesh made since the last call; the merger is empty again.</summary>
-    public List<RMesh> Build(List<RMesh> into)
+    public List<RMesh> Build(List<RMesh> into, List<Range>? rangesInto = null)
     {
         if (deferred) throw new InvalidOperationException("This merger keeps its meshes for Take.");
         Cut();
+        rangesInto?.AddRange(ranges);
+        ranges.Clear();
+        adds = 0;
         into.AddRange(uploaded);
         uploaded.Clear();
         Opaque = opaque;
@@ -264,10 +357,13 @@ internal sealed class MeshMerger
     /// What has been added, as meshes not yet uploaded (needs no graphics context, so a merger made to defer its
     /// uploads may run on any thread); the merger is empty again.
     /// </summary>
-    public List<Merged> Take()
+    public List<Merged> Take(List<Range>? rangesInto = null)
     {
         if (!deferred) throw new InvalidOperationException("This merger uploads its meshes as it builds them.");
         Cut();
+        rangesInto?.AddRange(ranges);
+        ranges.Clear();
+        adds = 0;
         var taken = new List<Merged>(done);
         done.Clear();
         Opaque = opaque;

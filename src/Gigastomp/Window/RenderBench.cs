@@ -11,7 +11,7 @@ namespace Gigastomp.Desktop.Window;
 
 /// <summary>
 /// --bench-render: the sandbox with 2,000 static and 200 moving boxes, drawn by the game's loop for a fixed
-/// number of frames, then the same boxes merged into one mesh and drawn by a bare raylib loop. Prints the median
+/// number of frames, then the boxes its last frame drew merged into one mesh and drawn by a bare raylib loop. Prints the median
 /// and 99th percentile frame time of both, measured from the end of one frame to the end of the next.
 /// </summary>
 internal static class RenderBench
@@ -55,12 +55,11 @@ internal static class RenderBench
         collections = GC.CollectionCount(0) - collections;
         if (o.Screenshot != null) window.DrawFrame(world, o.Screenshot);
 
-        // The same geometry, frozen where it stands, as one merged mesh (split only at the 16-bit index limit).
+        // The same geometry the last frame drew, frozen where it stands, as one merged mesh (split only at the 16-bit
+        // index limit).
         var merger = new MeshMerger();
         var reg = world.Rendering;
-        foreach (var chunk in reg.Chunks)
-            foreach (var r in chunk.Renderers) merger.Add(r.Mesh!, r.Transform.LocalToWorld, r.Color, r.Emissive);
-        foreach (var r in reg.DynamicRenderers) merger.Add(r.Mesh!, r.Transform.LocalToWorld, r.Color, r.Emissive);
+        window.Renderer.MergeDrawn(world, merger);
         var meshes = merger.Build(new List<RMesh>());
         var bare = Bench.BareLoop(meshes, reg.Lighting, window.Renderer.View, frames);
         foreach (var m in meshes) UnloadMesh(m);

@@ -25,10 +25,45 @@ internal sealed class Renderer3D : IDisposable
         public bool Opaque;
         public Vector3 Centre;
         public float Radius;
+
+        /// <summary>The merged renderers, in the order their indices run in <see cref="Meshes"/>.</summary>
+        public Part[] Parts = [];
+        public int PartCount;
+
+        /// <summary>Per mesh: the triangles its index buffer holds now (the shown parts' runs, packed to the front).</summary>
+        public int[] Drawn = [];
+        public ushort[] Packed = [];
+
+        /// <summary>Merged again: the index buffers hold every run, the coarse ones too, until packed.</summary>
+        public bool Unpacked;
     }
+
+    /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
+    private struct Part
+    {
+        public Vector3 Centre;
+        public float Radius;
+        public Run Range;
+
+        /// <summary>A coarser version merged beside it, drawn when it is far or small (empty when there is none).</summary>
+        public Run Coarse;
+        public bool Outline;
+        public Look Shown;
+
+        public readonly Run DrawnRange => Shown == Look.Coarse ? Coarse : Range;
+    }
+
+    /// <summary>A run of indices in one of a chunk's meshes.</summary>
+    private readonly record struct Run(int Mesh, int Start, int Count)
+    {
+        public Run(in MeshMerger.Range r) : this(r.Mesh, r.Start, r.Count) { }
+    }
+
+    private enum Look : byte { Hidden, Fine, Coarse }
 
     private sealed class Batch
     {
+        public Mesh Mesh = null!;
         public RMesh Gpu;
         public bool MeshOpaque;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
@@ -53,6 +88,21 @@ internal sealed class Renderer3D : IDisposable
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
     private float tanY, tanX, near, far, viewHeight;
+
+    // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
+    private float fogStart, fogEnd;
+
+    /// <summary>How much of the fog's colour a point at <paramref name="distance"/> takes, as the lit shader works it out.</summary>
+    private float FogAt(float distance)
+    {
+        float f = Math.Clamp((distance - fogStart) / (fogEnd - fogStart), 0f, 1f);
+        return f * f * (3f - 2f * f);
+    }
+
+    // Box-shaped parts wholly beyond this distance are drawn as their outline boxes: the fog leaves under a tenth
+    // of the contrast between a facade's walls and windows there.
+    private float outlineFrom;
+    private const float OutlineInFog = 0.8f;
 
     public Renderer3D()
     {
@@ -94,6 +144,9 @@ internal sealed class Renderer3D : IDisposable
         up = t.Up;
         near = cam.Near;
         far = MathF.Min(cam.Far, light.FogEnd + 50f);
+        fogEnd = MathF.Max(light.FogEnd, light.FogStart + 0.01f);
+        fogStart = light.FogStart;
+        outlineFrom = light.FogStart + (fogEnd - light.FogStart) * OutlineInFog;
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
         viewHeight = height;
@@ -102,7 +155,8 @@ internal sealed class Renderer3D : IDisposable
 
         visibleChunks.Clear();
         foreach (var (_, gpu) in chunks)
-            if (gpu.Meshes.Count > 0 && Visible(gpu.Centre, gpu.Radius)) visibleChunks.Add(gpu);
+            if (gpu.Meshes.Count > 0 && Fogged(gpu.Centre, gpu.Radius) && ShowParts(gpu)) visibleChunks.Add(gpu);
+        SortNearFirst();
         CollectDynamic(reg);
         long collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - started;
@@ -128,14 +182,34 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>Adds what the last frame drew of the chunks and the other renderers, frozen where it stood.</summary>
     public void MergeDrawn(World world, MeshMerger into)
     {
-        foreach (var (chunk, gpu) in chunks)
-        {
-            if (!visibleChunks.Contains(gpu)) continue;
-            foreach (var r in chunk.Renderers)
-                if (r.Mesh != null) into.Add(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive);
-        }
+        foreach (var gpu in visibleChunks)
+            for (int m = 0; m < gpu.Meshes.Count; m++)
+                into.AddMerged(gpu.Meshes[m], gpu.Packed.AsSpan(0, Pack(gpu, m)));
         foreach (var r in world.Rendering.DynamicRenderers)
             if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
+    }
+
+    /// <summary>What the last frame drew: the chunks by their distance from the eye, and each instanced batch.</summary>
+    public void WriteBreakdown(TextWriter w, SceneLighting light)
+    {
+        // Bands by the nearest point of a chunk's bounding sphere: clear of the fog, or inside it.
+        var bands = new (string Name, int Chunks, int Parts, int Coarse, int Triangles)[] { ("chunks before the fog", 0, 0, 0, 0), ("chunks in the fog", 0, 0, 0, 0) };
+        foreach (var gpu in visibleChunks)
+        {
+            ref var b = ref bands[Vector3.Distance(gpu.Centre, eye) - gpu.Radius < light.FogStart ? 0 : 1];
+            b.Chunks++;
+            for (int i = 0; i < gpu.PartCount; i++)
+            {
+                if (gpu.Parts[i].Shown != Look.Hidden) b.Parts++;
+                if (gpu.Parts[i].Shown == Look.Coarse) b.Coarse++;
+            }
+            for (int m = 0; m < gpu.Meshes.Count; m++) b.Triangles += gpu.Drawn[m];
+        }
+        foreach (var b in bands)
+            w.WriteLine($"  {b.Name,-24} {b.Chunks,5} chunks {b.Parts,5} parts ({b.Coarse} coarse) {b.Triangles,7} triangles");
+        foreach (var b in batches)
+            if (b.Count > 0)
+                w.WriteLine($"  {b.Mesh.Name,-24} {b.Count,5} drawn  x {b.Gpu.TriangleCount,5} = {b.Count * b.Gpu.TriangleCount,7} triangles{(b.Translucent ? ", see-through" : "")}");
     }
 
     private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
@@ -184,16 +258,18 @@ internal sealed class Renderer3D : IDisposable
         float radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * scale;
         world = tr.LocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        if (!Visible(centre, radius)) return false;
-        if (mesh.Coarse is { } coarse)
-        {
-            float z = MathF.Max(Vector3.Dot(centre - eye, forward), near);
-            if (2f * radius / (z * tanY) * viewHeight * 0.5f < CoarseBelowPixels) mesh = coarse;
-        }
+        if (!Fogged(centre, radius)) return false;
+        float pixels = Pixels(centre, radius);
+        if (pixels < HiddenBelowPixels) return false;
+        if (pixels < CoarseBelowPixels && mesh.Coarse is { } coarse) mesh = coarse;
         return true;
     }
 
-    private const float CoarseBelowPixels = 24f;
+    /// <summary>About how many pixels across a sphere is seen.</summary>
+    private float Pixels(Vector3 centre, float radius) => radius / (MathF.Max(Vector3.Dot(centre - eye, forward), near) * tanY) * viewHeight;
+
+    /// <summary>Sizes on screen, in pixels across a renderer's bounding sphere: a coarser mesh below the one, nothing below the other.</summary>
+    private const float CoarseBelowPixels = 24f, HiddenBelowPixels = 1.5f;
 
     private void DrawChunks(bool opaque)
     {
@@ -202,9 +278,12 @@ internal sealed class Renderer3D : IDisposable
             if (gpu.Opaque != opaque) continue;
             for (int i = 0; i < gpu.Meshes.Count; i++)
             {
-                DrawMesh(gpu.Meshes[i], lit.StaticMaterial, Matrix4x4.Identity);
+                if (gpu.Drawn[i] == 0) continue;
+                var m = gpu.Meshes[i];
+                m.TriangleCount = gpu.Drawn[i];
+                DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
                 DrawCalls++;
-                Triangles += gpu.Meshes[i].TriangleCount;
+                Triangles += m.TriangleCount;
             }
         }
     }
@@ -227,7 +306,7 @@ internal sealed class Renderer3D : IDisposable
         merger.AddLocal(mesh);
         scratch.Clear();
         merger.Build(scratch);
-        b = new Batch { Gpu = scratch[0], MeshOpaque = merger.Opaque };
+        b = new Batch { Mesh = mesh, Gpu = scratch[0], MeshOpaque = merger.Opaque };
         batchByMesh.Add(mesh, b);
         batches.Add(b);
         return b;
@@ -252,8 +331,12 @@ internal sealed class Renderer3D : IDisposable
             float bottom = p.Y + mesh.BoundsMin.Y * MathF.Abs(tr.LossyScale.Y);
             float h = MathF.Max(0f, bottom);
             float radius = r.EffectiveShadowRadius * 1.35f / (1f + h * 0.06f);
-            if (radius <= 0f || !Visible(new Vector3(p.X, 0f, p.Z), radius)) continue;
-            byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f));
+            var at = new Vector3(p.X, 0f, p.Z);
+            if (radius <= 0f || !Fogged(at, radius)) continue;
+            // The ground under a shadow fades into the fog, and the shadow with it.
+            float clear = 1f - FogAt(Vector3.Distance(at, eye));
+            byte a = (byte)(150f * Math.Clamp(1f - h / 30f, 0.2f, 1f) * clear);
+            if (a == 0) continue;
             float x = p.X, z = -p.Z, y = ShadowHeight;
             Rlgl.Color4ub(0, 0, 0, a);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);
@@ -321,6 +404,80 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Orders the chunks nearest first, so the pixels behind what is already drawn fail the depth test before they
+    /// are shaded (an insertion sort of a few dozen chunks, allocating nothing).
+    /// </summary>
+    private void SortNearFirst()
+    {
+        for (int i = 1; i < visibleChunks.Count; i++)
+        {
+            var c = visibleChunks[i];
+            float d = Vector3.DistanceSquared(c.Centre, eye);
+            int j = i - 1;
+            for (; j >= 0 && Vector3.DistanceSquared(visibleChunks[j].Centre, eye) > d; j--) visibleChunks[j + 1] = visibleChunks[j];
+            visibleChunks[j + 1] = c;
+        }
+    }
+
+    /// <summary>A lit, fogged sphere that shows: it touches the view and is not wholly beyond the fog's end.</summary>
+    private bool Fogged(Vector3 centre, float radius)
+    {
+        float reach = fogEnd + radius;
+        return Vector3.DistanceSquared(centre, eye) < reach * reach && Visible(centre, radius);
+    }
+
+    /// <summary>
+    /// Picks the parts of a chunk in view and packs their indices to the front of its index buffers when the choice
+    /// has changed since the last frame; whether any part shows.
+    /// </summary>
+    private unsafe bool ShowParts(ChunkGpu gpu)
+    {
+        bool changed = false, any = false;
+        var parts = gpu.Parts;
+        for (int i = 0; i < gpu.PartCount; i++)
+        {
+            ref var part = ref parts[i];
+            var look = part.Range.Count > 0 && Fogged(part.Centre, part.Radius) ? Look.Fine : Look.Hidden;
+            if (look == Look.Fine && part.Coarse.Count > 0 && Far(part)) look = Look.Coarse;
+            any |= look != Look.Hidden;
+            changed |= look != part.Shown;
+            part.Shown = look;
+        }
+        if (!changed && !gpu.Unpacked) return any;
+        gpu.Unpacked = false;
+        for (int m = 0; m < gpu.Meshes.Count; m++)
+        {
+            int n = Pack(gpu, m);
+            if (n > 0)
+                fixed (ushort* packed = gpu.Packed)
+                    Rlgl.UpdateVertexBufferElements(gpu.Meshes[m].VboId[RMesh.VboIdIndexIndices], packed, n * sizeof(ushort), 0);
+            gpu.Drawn[m] = n / 3;
+        }
+        return any;
+    }
+
+    /// <summary>Copies the drawn runs of one of a chunk's meshes to the front of its <see cref="ChunkGpu.Packed"/>; their length.</summary>
+    private static int Pack(ChunkGpu gpu, int mesh)
+    {
+        var full = gpu.Meshes[mesh].IndicesAs<ushort>();
+        int n = 0;
+        for (int p = 0; p < gpu.PartCount; p++)
+        {
+            if (gpu.Parts[p].Shown == Look.Hidden) continue;
+            var range = gpu.Parts[p].DrawnRange;
+            if (range.Mesh != mesh) continue;
+            full.Slice(range.Start, range.Count).CopyTo(gpu.Packed.AsSpan(n));
+            n += range.Count;
+        }
+        return n;
+    }
+
+    /// <summary>Whether a part is seen far or small enough for its coarse version.</summary>
+    private bool Far(in Part part) => part.Outline
+        ? Vector3.DistanceSquared(part.Centre, eye) > (outlineFrom + part.Radius) * (outlineFrom + part.Radius)
+        : Pixels(part.Centre, part.Radius) < CoarseBelowPixels;
+
     /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
     private bool Visible(Vector3 centre, float radius)
     {
@@ -340,6 +497,8 @@ internal sealed class Renderer3D : IDisposable
         public ChunkGpu Gpu = null!;
         public readonly List<Placed> Parts = new();
         public List<MeshMerger.Merged>? Merged;
+        public readonly List<MeshMerger.Range> Ranges = new();
+        public readonly List<(Mesh? Mesh, bool Outline)> Coarse = new();
         public bool Opaque;
         public Vector3 Min, Max;
     }
@@ -373,6 +532,8 @@ internal sealed class Renderer3D : IDisposable
             p.Gpu = gpu;
             p.Merged = null;
             p.Parts.Clear();
+            p.Ranges.Clear();
+            p.Coarse.Clear();
             foreach (var r in chunk.Renderers)
                 if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
             pending.Add(p);
@@ -395,7 +556,7 @@ internal sealed class Renderer3D : IDisposable
             if (p.Merged == null)
             {
                 Merge(p, merger);
-                merger.Build(gpu.Meshes);
+                merger.Build(gpu.Meshes, p.Ranges);
                 gpu.Opaque = merger.Opaque;
             }
             else
@@ -403,6 +564,7 @@ internal sealed class Renderer3D : IDisposable
                 foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
                 gpu.Opaque = p.Opaque;
             }
+            Keep(gpu, p);
             if (gpu.Meshes.Count == 0) continue;
             gpu.Centre = (p.Min + p.Max) * 0.5f;
             gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
@@ -414,6 +576,51 @@ internal sealed class Renderer3D : IDisposable
         foreach (var (_, gpu) in chunks) ChunkMeshes += gpu.Meshes.Count;
     }
 
+    /// <summary>The parts of a merged chunk, every one shown: its index buffers hold them all.</summary>
+    private static void Keep(ChunkGpu gpu, Pending p)
+    {
+        // The ranges run renderer by renderer, then the coarse versions of those that have one, in the same order.
+        var ranges = p.Ranges;
+        int renderers = p.Parts.Count, fine = 0, coarse = 0, n = 0;
+        while (coarse < ranges.Count && ranges[coarse].Add < renderers) coarse++;
+        // With room to spare: rubble joins the chunks of fallen buildings a few parts at a time.
+        if (gpu.Parts.Length < ranges.Count) gpu.Parts = new Part[ranges.Count * 3 / 2 + 16];
+        for (int i = 0, coarseAdd = renderers; i < renderers; i++)
+        {
+            int first = fine;
+            while (fine < ranges.Count && ranges[fine].Add == i) fine++;
+            var (mesh, outline) = p.Coarse[i];
+            var coarseRange = default(Run);
+            if (mesh != null)
+            {
+                int from = coarse;
+                while (coarse < ranges.Count && ranges[coarse].Add == coarseAdd) coarse++;
+                coarseAdd++;
+                // A piece cut into cells keeps its cells: the coarse version stands for one whole run.
+                if (coarse - from == 1 && fine - first == 1) coarseRange = new Run(ranges[from]);
+            }
+            for (int r = first; r < fine; r++)
+            {
+                var range = ranges[r];
+                gpu.Parts[n++] = new Part
+                {
+                    Centre = (range.Min + range.Max) * 0.5f, Radius = Vector3.Distance(range.Min, range.Max) * 0.5f,
+                    Range = new Run(range), Coarse = coarseRange, Outline = outline, Shown = Look.Fine,
+                };
+            }
+        }
+        gpu.PartCount = n;
+        gpu.Unpacked = true;
+        if (gpu.Drawn.Length < gpu.Meshes.Count) gpu.Drawn = new int[gpu.Meshes.Count];
+        int most = 0;
+        for (int m = 0; m < gpu.Meshes.Count; m++)
+        {
+            gpu.Drawn[m] = gpu.Meshes[m].TriangleCount;
+            most = Math.Max(most, gpu.Drawn[m] * 3);
+        }
+        if (gpu.Packed.Length < most) gpu.Packed = new ushort[most * 3 / 2 + 256];
+    }
+
     private static void Merge(Pending p, MeshMerger merger)
     {
         var min = new Vector3(float.MaxValue);
@@ -422,16 +629,28 @@ internal sealed class Renderer3D : IDisposable
         {
             merger.Add(part.Mesh, part.World, part.Color, part.Emissive);
             Vector3 a = part.Mesh.BoundsMin, b = part.Mesh.BoundsMax;
+            var pmin = new Vector3(float.MaxValue);
+            var pmax = new Vector3(float.MinValue);
             for (int i = 0; i < 8; i++)
             {
                 var w = Vector3.Transform(new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z), part.World);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
+                pmin = Vector3.Min(pmin, w);
+                pmax = Vector3.Max(pmax, w);
             }
+            min = Vector3.Min(min, pmin);
+            max = Vector3.Max(max, pmax);
+        }
+        // The coarse versions after every part, so the full index buffers begin with the parts as they are.
+        foreach (var part in p.Parts)
+        {
+            var outline = part.Mesh.Coarse == null ? OutlineBoxes.Of(part.Mesh) : null;
+            var coarse = part.Mesh.Coarse ?? outline;
+            p.Coarse.Add((coarse, outline != null));
+            if (coarse != null) merger.Add(coarse, part.World, part.Color, part.Emissive);
         }
         if (merger.Deferred)
         {
-            p.Merged = merger.Take();
+            p.Merged = merger.Take(p.Ranges);
             p.Opaque = merger.Opaque;
         }
         p.Min = min;

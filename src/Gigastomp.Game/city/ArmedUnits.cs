@@ -47,6 +47,20 @@ public static class ArmedUnits
         return at == null ? null : GameObject.Instantiate(original, at.Position, rotation);
     }
 
+    /// <summary>
+    /// <paramref name="unit"/> taken off the field and put back at <paramref name="at"/> as a unit just made:
+    /// switched off and on (its routines end, its parts start their motion again), its path dropped, its
+    /// variety drawn anew.
+    /// </summary>
+    public static void Respawn(GameObject unit, Transform at, System.Numerics.Quaternion rotation)
+    {
+        unit.SetActive(false);
+        unit.Transform.SetPositionAndRotation(at.Position, rotation);
+        unit.GetComponent<NavAgent>()?.ResetPath();
+        unit.SetActive(true);
+        unit.GetComponent<UnitVariety>()?.Vary();
+    }
+
     /// <summary>An explosion effect where <paramref name="at"/> stands.</summary>
     public static GameObject? Explode(GameObject? effect, Transform at) =>
         effect == null ? null : Spares.Take(effect, at.Position, at.Rotation);

@@ -505,13 +505,15 @@ public sealed class BuildingsHealth : Behaviour
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) flashed.Add((r, r.Color));
         }
         foreach (var (r, c) in flashed) r.Color = Color.Lerp(c, BuildingData.FlashColor, BuildingData.FlashAmount);
-        StartRoutine(EndFlash(++flashToken));
+        (flashEnds ??= new(EndFlash)).Start(this, BuildingData.FlashSeconds, ++flashToken);
     }
 
-    private IEnumerator<Wait> EndFlash(int token)
+    [NonSerialized] private Afterwards<int>? flashEnds;
+
+    /// <summary>The colours back, unless a later flash has begun since.</summary>
+    private void EndFlash(int token)
     {
-        yield return Wait.ForSeconds(BuildingData.FlashSeconds);
-        if (token != flashToken || flashed == null) yield break;
+        if (token != flashToken || flashed == null) return;
         foreach (var (r, c) in flashed) r.Color = c;
     }
 }

@@ -43,22 +43,19 @@ public sealed class PoliceCar_HelicopterAI : Behaviour
         new(CrashKind.FighterJet, 2.0f, 4000, StarDifficultyHandler.FighterJetsSpawn, Air: true, "Fighter Jet Respawn"),
     ];
 
-    public override void Start()
+    public override void Start() => Aim();
+
+    private void Aim()
     {
         DestinationPoint = ArmedUnits.Target();
         _agent = GetComponent<NavAgent>();
         if (_agent != null && DestinationPoint.IsAlive()) _agent.SetDestination(DestinationPoint.Transform.Position);
-        StartRoutine(Follow());
     }
 
     /// <summary>Re-aims at the target every frame for as long as the unit exists.</summary>
-    public IEnumerator<Wait> Follow()
+    public override void Update()
     {
-        while (true)
-        {
-            yield return Wait.Frame;
-            if (_agent != null && DestinationPoint.IsAlive()) _agent.SetDestination(DestinationPoint.Transform.Position);
-        }
+        if (_agent != null && DestinationPoint.IsAlive()) _agent.SetDestination(DestinationPoint.Transform.Position);
     }
 
     public override void FixedUpdate()
@@ -72,7 +69,6 @@ public sealed class PoliceCar_HelicopterAI : Behaviour
             CrashInto(crash);
             break;
         }
-        GameObject.Destroy(GameObject);
         GameLog.Info("Destroy Police Car and HeliCopter");
     }
 
@@ -84,22 +80,29 @@ public sealed class PoliceCar_HelicopterAI : Behaviour
         _ => FighterJet,
     };
 
+    /// <summary>
+    /// Counts, scores and explodes where the unit is; then the unit is gone and a fresh one of its kind sets out
+    /// from the spawn point. A unit that is its own template comes back as that fresh one itself, rather than
+    /// as a new copy: its state is what a copy would start with.
+    /// </summary>
     private void CrashInto(Crash crash)
     {
         ArmedUnits.CountArmyWeapon();
         ArmedUnits.PlayerDamage(crash.Damage);
         ArmedUnits.DamageScore(crash.Score);
-        if (crash.Air)
-        {
-            heliandjetparticles = ArmedUnits.Explode(HeliCopterandFighterJet_PArticles, Transform) ?? heliandjetparticles;
-            policecar = ArmedUnits.Replace(PoliceCarPrefab, crash.SpawnPoint, Transform.Rotation) ?? policecar;
-        }
-        else
-        {
-            policecar = ArmedUnits.Replace(PoliceCarPrefab, crash.SpawnPoint, Transform.Rotation) ?? policecar;
-            policecarandtruckparticles = ArmedUnits.Explode(PoliceCarandTruck_Particles, Transform) ?? policecarandtruckparticles;
-        }
+        if (crash.Air) heliandjetparticles = ArmedUnits.Explode(HeliCopterandFighterJet_PArticles, Transform) ?? heliandjetparticles;
+        else policecarandtruckparticles = ArmedUnits.Explode(PoliceCarandTruck_Particles, Transform) ?? policecarandtruckparticles;
         GameLog.Info(crash.Log);
+        var at = ArmedUnits.SpawnPoint(crash.SpawnPoint);
+        if (at != null && ReferenceEquals(PoliceCarPrefab, GameObject))
+        {
+            ArmedUnits.Respawn(GameObject, at, Transform.Rotation);
+            policecar = GameObject;
+            Aim();
+            return;
+        }
+        if (at != null) policecar = ArmedUnits.Replace(PoliceCarPrefab, crash.SpawnPoint, Transform.Rotation) ?? policecar;
+        GameObject.Destroy(GameObject);
     }
 
     private enum CrashKind { PoliceCar, ArmyTruck, HeliCopter, FighterJet }

@@ -20,7 +20,10 @@ public sealed class UnitVariety : Behaviour
 
     private static uint counter;
 
-    public override void Start()
+    public override void Start() => Vary();
+
+    /// <summary>Draws this unit's difference from its kind: at its start, and again each time it comes back.</summary>
+    public void Vary()
     {
         var agent = GetComponent<NavAgent>();
         if (agent == null) return;

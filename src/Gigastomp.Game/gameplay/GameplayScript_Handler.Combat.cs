@@ -113,7 +113,7 @@ public sealed partial class GameplayScript_Handler
         DamageNumber = Saturating.Add(DamageNumber, damageScore);
         if (DamageNumber_Text != null)
         {
-            DamageNumber_Text.Text = DamageNumber.ToString("N0", CultureInfo.InvariantCulture);
+            DamageNumber_Text.ShowNumber(DamageNumber);
             if (DamageNumber > before) PopScoreLabel(DamageNumber_Text.Transform);
         }
 

@@ -125,12 +125,12 @@ public sealed class GorillaAttackController : Behaviour
         bool next;
         if (SecondAttack)
         {
-            StartRoutine(WaitForAttack("Attack2", Attack2_Time));
+            BeginSwing("Attack2", Attack2_Time);
             next = false;
         }
         else
         {
-            StartRoutine(WaitForAttack("Attack1", Attack1_Time));
+            BeginSwing("Attack1", Attack1_Time);
             next = true;
         }
         blow = default;
@@ -138,7 +138,7 @@ public sealed class GorillaAttackController : Behaviour
         Damage_Attack(AttackData.NormalBuildingDamage + bonus);
         OpponentDamage(AttackData.NormalRivalDamage + bonus);
         SecondAttack = next;
-        StartRoutine(Land(hard: false, NormalStrikeTime));
+        Strike(hard: false, NormalStrikeTime);
     }
 
     /// <summary>Hard attack: long reach, more damage, and the button's cooldown.</summary>
@@ -150,12 +150,12 @@ public sealed class GorillaAttackController : Behaviour
         AimAtNearestTarget(hitRange);
         var gsh = Gsh;
         if (gsh != null) StartRoutine(gsh.HardAttackBtnCoolDownTime());
-        StartRoutine(WaitForAttack("Attack3", Attack3_Time));
+        BeginSwing("Attack3", Attack3_Time);
         blow = default;
         int bonus = MonsterUpgrades.Current.AttackBonus;
         Damage_Attack(AttackData.HardBuildingDamage + bonus);
         OpponentDamage(AttackData.HardRivalDamage + bonus);
-        StartRoutine(Land(hard: true, HardStrikeTime));
+        Strike(hard: true, HardStrikeTime);
     }
 
     /// <summary>Rampage button.</summary>
@@ -165,33 +165,48 @@ public sealed class GorillaAttackController : Behaviour
         StartRoutine(RampageAttack());
     }
 
+    // The swings and the blows landing repeat all match long: they run as reused routines.
+    [NonSerialized] private Afterwards<string>? swings;
+    [NonSerialized] private Afterwards<(Blow Landed, bool Hard)>? strikes;
+
     /// <summary>Plays one attack animation and holds the attack lock for its duration.</summary>
-    public IEnumerator<Wait> WaitForAttack(string AnimationName, float Waittime)
+    private void BeginSwing(string animationName, float seconds)
+    {
+        SwingStarts(animationName);
+        (swings ??= new(SwingEnds)).Start(this, seconds, animationName);
+    }
+
+    private void SwingStarts(string animationName)
     {
         Attack = false;
-        anim?.SetBool(AnimationName, true);
+        anim?.SetBool(animationName, true);
         // The dragon breathes fire through the whole swing; the others' effects burst when the blow lands.
         if (HardAttack && Mountain_Dragon)
         {
             MountainDragon_Fire?.SetActive(true);
             HardAttack = false;
         }
+    }
 
-        yield return Wait.ForSeconds(Waittime);
-
-        anim?.SetBool(AnimationName, false);
+    private void SwingEnds(string animationName)
+    {
+        anim?.SetBool(animationName, false);
         if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
         ReleaseTurns();
         Attack = true;
     }
 
-    /// <summary>The swing lands: the hard attack's effect, the camera kick, dust, the thud and the hit pause.</summary>
-    private IEnumerator<Wait> Land(bool hard, float delay)
+    /// <summary>The swing lands after <paramref name="delay"/>, where the rays found it would.</summary>
+    private void Strike(bool hard, float delay)
     {
         var landed = blow;
         if (!landed.Struck) landed.Point = GroundAhead();
-        if (delay > 0f) yield return Wait.ForSeconds(delay);
+        (strikes ??= new(s => Land(s.Landed, s.Hard))).Start(this, delay, (landed, hard));
+    }
 
+    /// <summary>The swing lands: the hard attack's effect, the camera kick, dust, the thud and the hit pause.</summary>
+    private void Land(Blow landed, bool hard)
+    {
         if (hard && HardAttack && (Gorilla || DemonLord || Spider || Hydra))
         {
             PlayEffect();

@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Owner == this) routine.Stop();
+        if (routine is { } r && r.Owner == this) r.Stop();
     }
 
     public void StopAllRoutines() => owner?.World.StopRoutines(this);

@@ -26,7 +26,8 @@ public sealed partial class World
     private readonly BehaviourList lateUpdates = new(1);
     private readonly BehaviourList fixedUpdates = new(2);
     private readonly List<Behaviour> pendingStarts = new();
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineState> routines = new();
+    private readonly Stack<RoutineState> spareRoutines = new();
     private readonly List<ScheduledCall> scheduled = new();
     private readonly List<(GameObject Obj, double DueAt)> delayedDestroys = new();
     private readonly List<GameObject> built = new();
@@ -305,21 +306,21 @@ public sealed partial class World
 
     internal Routine StartRoutine(Behaviour owner, IEnumerator<Wait> iterator)
     {
-        var r = new Routine { owner = owner, iterator = iterator };
-        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
-        {
-            r.iterator = null;
-            return r;
-        }
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed) return default;
+        if (!spareRoutines.TryPop(out var r)) r = new RoutineState();
+        r.owner = owner;
+        r.iterator = iterator;
+        var handle = new Routine(r);
         owner.routineCount++;
         routines.Add(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         var it = r.iterator!;
+        int generation = r.generation;
         bool more;
         r.stepping = true;
         try
@@ -340,14 +341,20 @@ public sealed partial class World
             // A routine waiting for this one goes on at once, in the same frame.
             var w = r.waiter;
             r.waiter = null;
-            if (w != null && w.iterator != null && w.kind == WaitKind.Routine && ReferenceEquals(w.target, r)) Advance(w);
+            if (w != null && w.generation == r.waiterGeneration && w.iterator != null && w.kind == WaitKind.Routine
+                && ReferenceEquals(w.target, r) && w.targetGeneration == generation) Advance(w);
             return;
         }
-        if (r.iterator == null) return;   // stopped from inside
+        if (r.iterator == null || r.generation != generation) return;   // stopped from inside
         var wait = it.Current;
         r.kind = wait.Kind;
         r.target = wait.Target;
-        if (wait.Target is Routine awaited) awaited.waiter = r;
+        r.targetGeneration = wait.Generation;
+        if (wait.Kind == WaitKind.Routine && wait.Target is RoutineState awaited)
+        {
+            awaited.waiter = r;
+            awaited.waiterGeneration = generation;
+        }
         r.yieldFrame = Clock.FrameCount;
         r.resumeAt = wait.Kind switch
         {
@@ -371,7 +378,7 @@ public sealed partial class World
                 case WaitKind.Frame: ready = true; break;
                 case WaitKind.GameSeconds: ready = Clock.Time + 1e-9 >= r.resumeAt; break;
                 case WaitKind.RealSeconds: ready = Clock.RealTime + 1e-9 >= r.resumeAt; break;
-                case WaitKind.Routine: ready = r.target is not Routine other || !other.IsRunning; break;
+                case WaitKind.Routine: ready = !RoutineState.Running(r.target, r.targetGeneration); break;
                 case WaitKind.Until:
                     try
                     {
@@ -401,12 +408,13 @@ public sealed partial class World
         }
     }
 
-    internal void ReleaseRoutine(Routine r)
+    internal void ReleaseRoutine(RoutineState r)
     {
         var it = r.iterator;
         if (it == null) return;
         r.iterator = null;
         r.target = null;
+        r.generation++;
         if (r.owner != null) r.owner.routineCount--;
         routinesReleased = true;
         // Stopped from inside its own step (e.g. it deactivated its object): the step runs on to its next
@@ -415,7 +423,7 @@ public sealed partial class World
         else DisposeIterator(r, it);
     }
 
-    private void FinishStep(Routine r)
+    private void FinishStep(RoutineState r)
     {
         r.stepping = false;
         var pending = r.disposeAfterStep;
@@ -424,7 +432,7 @@ public sealed partial class World
         DisposeIterator(r, pending);
     }
 
-    private void DisposeIterator(Routine r, IEnumerator<Wait> it)
+    private void DisposeIterator(RoutineState r, IEnumerator<Wait> it)
     {
         try
         {
@@ -440,7 +448,23 @@ public sealed partial class World
     {
         if (!routinesReleased) return;
         routinesReleased = false;
-        routines.RemoveAll(static r => r.iterator == null);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.iterator != null) routines[kept++] = r;
+            else if (!r.stepping) Recycle(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    /// <summary>An ended routine's state goes back for reuse, holding on to nothing.</summary>
+    private void Recycle(RoutineState r)
+    {
+        r.owner = null;
+        r.waiter = null;
+        r.disposeAfterStep = null;
+        spareRoutines.Push(r);
     }
 
     internal void StopRoutines(Behaviour b)

@@ -300,7 +300,8 @@ public sealed class UiSystem
             case Label label:
                 d.Kind = WidgetKind.Label;
                 d.Color = label.Color;
-                d.Text = label.Text;
+                d.Number = label.NumberUtf8;
+                d.Text = d.Number == null ? label.Text : null;
                 d.FontSize = label.FontSize * ctx.Scale;
                 d.Alignment = label.Alignment;
                 d.Bold = label.Bold;

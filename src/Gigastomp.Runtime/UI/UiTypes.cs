@@ -130,6 +130,8 @@ public struct WidgetDraw
     public float IconRotation;
 
     public string? Text;
+    /// <summary>A label's number in place of <see cref="Text"/>: zero-terminated UTF-8.</summary>
+    public byte[]? Number;
     /// <summary>Pixels.</summary>
     public float FontSize;
     public TextAlign Alignment;

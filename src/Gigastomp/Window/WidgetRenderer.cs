@@ -276,12 +276,22 @@ internal sealed unsafe class WidgetRenderer : IDisposable
 
     private void DrawLabel(in WidgetDraw d)
     {
-        var text = d.Text;
-        if (string.IsNullOrEmpty(text) || d.FontSize <= 0f) return;
+        if (d.Number != null)
+        {
+            fixed (byte* utf8 = d.Number) DrawLabel(d, (sbyte*)utf8);
+        }
+        else if (!string.IsNullOrEmpty(d.Text)) DrawLabel(d, null);
+    }
+
+    /// <summary>Draws the label's <paramref name="utf8"/> text, or its string when null.</summary>
+    private void DrawLabel(in WidgetDraw d, sbyte* utf8)
+    {
+        var text = d.Text!;
+        if (d.FontSize <= 0f) return;
         float size = d.FontSize;
         var font = FontFor(size);
         float spacing = Spacing(size);
-        var measured = MeasureTextEx(font, text, size, spacing);
+        var measured = utf8 != null ? MeasureTextEx(font, utf8, size, spacing) : MeasureTextEx(font, text, size, spacing);
         var r = d.Rect;
         float x = d.Alignment switch
         {
@@ -304,10 +314,16 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float angle = i * MathF.PI / 4f;
-                DrawTextEx(font, text, at + new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o)), size, spacing, dark);
+                LabelText(font, text, utf8, at + new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o)), size, spacing, dark);
             }
         }
-        DrawTextEx(font, text, at, size, spacing, color);
+        LabelText(font, text, utf8, at, size, spacing, color);
+    }
+
+    private static void LabelText(Font font, string text, sbyte* utf8, Vector2 at, float size, float spacing, RColor color)
+    {
+        if (utf8 != null) DrawTextEx(font, utf8, at, size, spacing, color);
+        else DrawTextEx(font, text, at, size, spacing, color);
     }
 
     /// <summary>Smallest key-chip text in pixels, so a chip stays readable in a small window.</summary>

@@ -58,7 +58,7 @@ public sealed class ArmedUnitTests : ArenaTest
     {
         GameConstants.CurrentGameMode = GameConstants.ChallengeMode;
         var unit = Unit(kind, 60f);
-        Host.RunUntil(() => unit.IsDestroyed, 20f);
+        Host.RunUntil(() => Gsh.ArmyWeaponsCounter > 0, 20f);   // the crash; the unit itself comes back as the fresh one
 
         Assert.Equal(1, Gsh.ArmyWeaponsCounter);
         Assert.Equal(1, Services.Prefs.GetInt(GameConstants.DestroyArmyWeapons30));
@@ -88,7 +88,7 @@ public sealed class ArmedUnitTests : ArenaTest
         GameConstants.CurrentGameMode = GameConstants.FreeMode;
         var car = Unit(UnitKind.PoliceCar, 40f);
         var tank = Unit(UnitKind.SmallTank, 20f).GetComponent<RobotAI>()!;
-        Host.RunUntil(() => car.IsDestroyed, 10f);
+        Host.RunUntil(() => Gsh.ArmyWeaponsCounter > 0, 10f);
         Steps(50);
         Assert.True(tank.FireParticles!.ActiveSelf, "the tank is firing");
 

@@ -206,6 +206,67 @@ public class RoutineTests : WorldTest
     }
 
     [Fact]
+    public void A_handle_kept_after_its_routine_ended_neither_stops_nor_reports_the_routine_that_reuses_it()
+    {
+        var first = runner.StartRoutine(Marks(new List<long>(), Wait.Frame, 1));
+        Host.Frames(2);
+        Assert.False(first.IsRunning);
+
+        var marks = new List<long>();
+        var second = runner.StartRoutine(Marks(marks, Wait.Frame, 10));
+        Assert.Same(first.state, second.state);   // the ended routine's state was reused
+        runner.StopRoutine(first);
+        first.Stop();
+        Assert.Null(first.Owner);
+        Assert.True(second.IsRunning);
+
+        // A routine waiting for the ended one goes on, though its state now runs another.
+        bool waited = false;
+        runner.StartRoutine(WaitFor(first));
+        Host.Frames(2);
+        Assert.True(waited);
+        Assert.Equal(2, marks.Count);
+
+        IEnumerator<Wait> WaitFor(Routine r)
+        {
+            yield return Wait.For(r);
+            waited = true;
+        }
+    }
+
+    [Fact]
+    public void Starting_a_routine_again_and_again_allocates_nothing_once_warmed_up()
+    {
+        var again = new Twice();
+        for (int i = 0; i < 3; i++)
+        {
+            runner.StartRoutine(again.Restart());
+            Host.Frames(3);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            runner.StartRoutine(again.Restart());
+            Host.Frames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53 * 3, again.Steps);   // each ran its two frames and ended
+    }
+
+    /// <summary>A restartable routine: two frames, then done.</summary>
+    private sealed class Twice : IEnumerator<Wait>
+    {
+        private int step;
+        public int Steps;
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+        public IEnumerator<Wait> Restart() { step = 0; return this; }
+        public bool MoveNext() { Steps++; return ++step <= 2; }
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void A_failing_routine_ends_alone()
     {
         World.ThrowOnError = false;

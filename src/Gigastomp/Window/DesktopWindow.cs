@@ -95,12 +95,13 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     }
 
     /// <summary>
-    /// Synthesises the clips the first scene takes, each on a worker of its own while the window opens; the scene
-    /// then finds them made, or waits for the ones still being made (each is made once, whoever asks first).
+    /// Synthesises the clips the sound manager takes, each on a worker of its own from the start; nothing waits for
+    /// them but a match (each is made once, whoever asks first).
     /// </summary>
     private static void WarmSounds()
     {
-        foreach (var name in StartupSounds) Task.Run(() => Gigastomp.Game.Content.Audio.GameAudio.Get(name));
+        Gigastomp.Game.Content.Audio.GameAudio.MakeInBackground = true;
+        foreach (var name in StartupSounds) Gigastomp.Game.Content.Audio.GameAudio.Load(name);
     }
 
     // Every clip the sound manager takes when it is made, the longest to make first.

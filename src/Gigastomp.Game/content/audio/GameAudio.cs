@@ -29,6 +29,19 @@ public static class GameAudio
     /// </summary>
     public static AudioClip Get(string name) => Clips.GetOrAdd(name, Make).Value;
 
+    /// <summary>
+    /// Whether <see cref="Load"/> makes a clip on a worker (the window, so nothing waits for a sound) or at once on the
+    /// caller's thread (headless runs and tests, where every clip is there when its scene is built).
+    /// </summary>
+    public static bool MakeInBackground { get; set; }
+
+    /// <summary>The clip of the bank's sound <paramref name="name"/>, ready or being made (see <see cref="MakeInBackground"/>).</summary>
+    public static Task<AudioClip> Load(string name)
+    {
+        var clip = Clips.GetOrAdd(name, Make);
+        return clip.IsValueCreated || !MakeInBackground ? Task.FromResult(clip.Value) : Task.Run(() => clip.Value);
+    }
+
     private static Lazy<AudioClip> Make(string name) => new(() =>
     {
         var synth = SoundBank.Create(name);

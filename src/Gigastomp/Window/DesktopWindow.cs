@@ -55,13 +55,38 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     public static int Run(LaunchOptions o, Script? script)
     {
         WarmSounds();
+        var host = new LateHost();
+        var preparing = Task.Run(() => Prepare(o, script, host));
         using var window = Open(o, Gigastomp.Game.GameInfo.Title);
+        // Waited for even without a window: the scene being built must be done before the saved game is closed.
+        var (session, chunks) = preparing.GetAwaiter().GetResult();
         if (window == null) return 1;
-        var session = Session.Create(o, script, window);
+        host.Window = window;
+        session.World.MakeCurrent();
+        window.renderer.Adopt(chunks);
         if (window.audio != null) session.World.Audio.Backend = window.audio;
         window.Loop(session);
         if (o.Screenshot != null) window.DrawFrame(session.World, o.Screenshot);
         return session.ExitCode ?? 0;
+    }
+
+    /// <summary>
+    /// The first scene, built on a worker while the window opens: a loader is run through to the menu and the menu's
+    /// city merged, so the first frame in the window only uploads it and draws.
+    /// </summary>
+    private static (Session, Renderer3D.Premerged) Prepare(LaunchOptions o, Script? script, IScriptHost host)
+    {
+        var session = Session.Create(o, script, host);
+        session.RunLoader();
+        return (session, Renderer3D.Premerge(session.World.Rendering));
+    }
+
+    /// <summary>The window as the script's host, once it is open (the script runs only in the window's frames).</summary>
+    private sealed class LateHost : IScriptHost
+    {
+        public DesktopWindow? Window;
+        public bool CanScreenshot => true;
+        public void RequestScreenshot(string path) => Window!.RequestScreenshot(path);
     }
 
     private void Loop(Session session)

@@ -18,7 +18,7 @@ namespace Gigastomp.Desktop.Window;
 /// </summary>
 internal sealed class Renderer3D : IDisposable
 {
-    private sealed class ChunkGpu
+    internal sealed class ChunkGpu
     {
         public int Version = -1;
         public readonly List<RMesh> Meshes = new();
@@ -332,10 +332,10 @@ internal sealed class Renderer3D : IDisposable
     }
 
     /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
-    private readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
+    internal readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
 
     /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates nothing.</summary>
-    private sealed class Pending
+    internal sealed class Pending
     {
         public ChunkGpu Gpu = null!;
         public readonly List<Placed> Parts = new();
@@ -464,6 +464,45 @@ internal sealed class Renderer3D : IDisposable
         UnloadImage(img);
         SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
+    }
+
+    /// <summary>A world's static chunks merged before its first draw; see <see cref="Premerge"/>.</summary>
+    public sealed record Premerged(RenderRegistry Registry, int StaticVersion, (StaticChunk Chunk, int Version, Pending Merged)[] Chunks);
+
+    /// <summary>
+    /// Merges a world's static chunks on workers without the graphics device (while the window opens), for
+    /// <see cref="Adopt"/> to upload. Nothing may change the world meanwhile.
+    /// </summary>
+    public static Premerged Premerge(RenderRegistry reg)
+    {
+        var list = reg.Chunks;
+        var merged = new (StaticChunk, int, Pending)[list.Count];
+        for (int i = 0; i < merged.Length; i++)
+        {
+            var p = new Pending();
+            foreach (var r in list[i].Renderers)
+                if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+            merged[i] = (list[i], list[i].Version, p);
+        }
+        Parallel.For(0, merged.Length, () => new MeshMerger(deferUploads: true), (i, _, m) => { Merge(merged[i].Item3, m); return m; }, _ => { });
+        return new Premerged(reg, reg.StaticVersion, merged);
+    }
+
+    /// <summary>Takes the chunks <see cref="Premerge"/> merged as this renderer's own, uploading them; their world's first draw merges only what changed since.</summary>
+    public void Adopt(Premerged pre)
+    {
+        Forget(pre.Registry);
+        ChunkMeshes = 0;
+        foreach (var (chunk, version, p) in pre.Chunks)
+        {
+            var gpu = new ChunkGpu { Version = version, Opaque = p.Opaque };
+            chunks.Add(chunk, gpu);
+            foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
+            gpu.Centre = (p.Min + p.Max) * 0.5f;
+            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+            ChunkMeshes += gpu.Meshes.Count;
+        }
+        staticVersion = pre.StaticVersion;
     }
 
     public void Dispose()

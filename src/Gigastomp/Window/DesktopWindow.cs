@@ -22,12 +22,12 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     private int targetFps = int.MinValue;
     private bool startupLogged;
 
-    private DesktopWindow(bool mute)
+    private DesktopWindow(RaylibAudio? audio, bool mute)
     {
         renderer = new Renderer3D();
         widgets = new WidgetRenderer();
         if (!renderer.ShaderValid) GameLog.Error("The lighting shader did not compile; the 3D view falls back to raylib's default shader.");
-        audio = mute ? null : RaylibAudio.Open();
+        this.audio = audio;
         if (mute) GameLog.Info("Muted: the audio device is not opened.");
     }
 
@@ -41,22 +41,25 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         WidgetRenderer.PrepareFonts();
+        // The audio device opens on a worker meanwhile; every call to it is made on this thread once it is open.
+        var audio = o.Mute ? null : Task.Run(RaylibAudio.Open);
         InitWindow(o.Width, o.Height, title);
         if (!IsWindowReady())
         {
+            audio?.GetAwaiter().GetResult()?.Dispose();
             Console.Error.WriteLine("gigastomp: no window could be opened (is there a display? --headless runs without one)");
             return null;
         }
         SetExitKey(KeyboardKey.Null);
         if (o.Fullscreen) ToggleBorderlessWindowed();
-        return new DesktopWindow(o.Mute);
+        return new DesktopWindow(audio?.GetAwaiter().GetResult(), o.Mute);
     }
 
     public static int Run(LaunchOptions o, Script? script)
     {
-        WarmSounds();
         var host = new LateHost();
-        var preparing = Task.Run(() => Prepare(o, script, host));
+        var preparing = Task.Factory.StartNew(() => Prepare(o, script, host), TaskCreationOptions.LongRunning);
+        WarmSounds();
         using var window = Open(o, Gigastomp.Game.GameInfo.Title);
         // Waited for even without a window: the scene being built must be done before the saved game is closed.
         var (session, chunks) = preparing.GetAwaiter().GetResult();
@@ -72,7 +75,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
 
     /// <summary>
     /// The first scene, built on a worker while the window opens: a loader is run through to the menu and the menu's
-    /// city merged, so the first frame in the window only uploads it and draws.
+    /// city merged on other workers, so the first frame in the window only uploads it and draws.
     /// </summary>
     private static (Session, Renderer3D.Premerged) Prepare(LaunchOptions o, Script? script, IScriptHost host)
     {
@@ -120,8 +123,8 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     }
 
     /// <summary>
-    /// Synthesises the clips the sound manager takes, each on a worker of its own from the start; nothing waits for
-    /// them but a match (each is made once, whoever asks first).
+    /// Has the clips the sound manager takes synthesised in the background from the start, the menu's loop first;
+    /// nothing waits for them but a match (each is made once, whoever asks first).
     /// </summary>
     private static void WarmSounds()
     {
@@ -129,10 +132,10 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         foreach (var name in StartupSounds) Gigastomp.Game.Content.Audio.GameAudio.Load(name);
     }
 
-    // Every clip the sound manager takes when it is made, the longest to make first.
+    // Every clip the sound manager takes when it is made: the menu's loop and click first, then the match's loop.
     private static readonly string[] StartupSounds =
     [
-        SoundBank.MenuMusic, SoundBank.GameplayMusic, SoundBank.ButtonClick, SoundBank.LevelComplete, SoundBank.LevelFail,
+        SoundBank.MenuMusic, SoundBank.ButtonClick, SoundBank.GameplayMusic, SoundBank.LevelComplete, SoundBank.LevelFail,
         SoundBank.BuildingCollapse, SoundBank.Punch, SoundBank.Stomp, SoundBank.Roar, SoundBank.Explosion, SoundBank.Coin,
     ];
 

@@ -61,6 +61,7 @@ internal sealed class Session
     /// </summary>
     public void RunLoader()
     {
+        for (int i = 0; i < LoaderFrames && World.Scenes.ActiveScene.BuildIndex == GameBoot.LoaderScene; i++) World.Step(0f);
     }
 
     /// <summary>The loader opens the menu at the end of its second frame; a broken one runs on in the window.</summary>

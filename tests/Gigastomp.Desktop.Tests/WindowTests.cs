@@ -50,6 +50,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_loader_runs_unseen_while_the_window_opens_so_its_first_frame_is_the_menu_and_sounds_need_no_wait()
+    {
+        Assert.True(Display.Missing == null, Display.Missing);
+        var r = game.RunWindowed("--frames", "1", "--data-dir", game.DataDir);
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Single(r.ErrLines, l => l.EndsWith(" ms (MainMenu)") && l.Contains(" INFO First frame after "));
+    }
+
+    [WindowFact]
     public void Plus_x_appears_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Shot("axes", 5, "axes.png");

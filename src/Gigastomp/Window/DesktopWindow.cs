@@ -19,6 +19,8 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     private readonly DeviceInput devices = new();
     private readonly RaylibAudio? audio;
     private string? screenshotPath;
+    private Renderer3D.Premerged? city;
+    private readonly List<WidgetDraw> coverCheck = new();
     private int targetFps = int.MinValue;
     private bool startupLogged;
 
@@ -66,7 +68,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         if (window == null) return 1;
         host.Window = window;
         session.World.MakeCurrent();
-        window.renderer.Adopt(chunks);
+        window.city = chunks;
         if (window.audio != null) session.World.Audio.Backend = window.audio;
         window.Loop(session);
         if (o.Screenshot != null) window.DrawFrame(session.World, o.Screenshot);
@@ -75,7 +77,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
 
     /// <summary>
     /// The first scene, built on a worker while the window opens: a loader is run through to the menu and the menu's
-    /// city merged on other workers, so the first frame in the window only uploads it and draws.
+    /// city merged on other workers, to be uploaded once merged or once the view is seen (see <see cref="DrawFrame"/>).
     /// </summary>
     private static (Session, Renderer3D.Premerged) Prepare(LaunchOptions o, Script? script, IScriptHost host)
     {
@@ -158,8 +160,21 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     public void DrawFrame(World world, string? screenshot)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
+        bool viewHidden = false;
+        if (city != null)
+        {
+            // While the first scene's city is still being merged and a loading screen hides the whole view, the view
+            // waits; once it is merged or would be seen, it is uploaded (waiting for the rest) and drawn.
+            viewHidden = !city.IsMerged && ViewHidden(world, w, h);
+            if (!viewHidden)
+            {
+                renderer.Adopt(city);
+                city = null;
+            }
+        }
         BeginDrawing();
-        renderer.Draw(world, w, h);
+        if (viewHidden) ClearBackground(Raylib_cs.Color.Black);
+        else renderer.Draw(world, w, h);
         long t0 = Stopwatch.GetTimestamp();
         widgets.Draw(world, w, h);
         overlay.Draw(world, widgets, renderer.DrawCalls);
@@ -170,6 +185,18 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         WidgetTicks = t1 - t0;
         PresentTicks = t2 - t1;
         overlay.FrameEnded();
+    }
+
+    /// <summary>Whether one opaque rectangle of the widgets covers the whole window, so nothing of the 3D view shows.</summary>
+    private bool ViewHidden(World world, int w, int h)
+    {
+        UiTree.Collect(world, w, h, coverCheck);
+        foreach (var d in coverCheck)
+            if (d.Kind == WidgetKind.Image && !d.IsButton && d.Shape == ImageShape.Rectangle && d.Color.A == 255 && d.Icon == null
+                && (d.FillMethod == FillMethod.None || d.FillAmount >= 1f)
+                && d.Rect.X <= 0f && d.Rect.Y <= 0f && d.Rect.Right >= w && d.Rect.Bottom >= h)
+                return true;
+        return false;
     }
 
     public Renderer3D Renderer => renderer;

@@ -480,6 +480,9 @@ internal sealed class Renderer3D : IDisposable
         internal int StaticVersion { get; }
         internal (StaticChunk Chunk, int Version, Pending Merged)[] Chunks { get; }
 
+        /// <summary>Whether every chunk has been merged (or a worker failed), so <see cref="Adopt"/> will not wait.</summary>
+        public bool IsMerged => Done.Count >= Chunks.Length;
+
         /// <summary>Indices of the chunks merged so far, in the order they were done; -1 when a worker failed.</summary>
         internal System.Collections.Concurrent.BlockingCollection<int> Done { get; } = new();
         internal Exception? Failure;

@@ -55,6 +55,18 @@ internal sealed class Session
         return new Session(world, runner, monkey, frames);
     }
 
+    /// <summary>
+    /// Runs the loader's frames unseen (no input, no script, no drawing) until it has opened the next scene, so the
+    /// window opening meanwhile shows the menu first. Any other first scene is left as it is.
+    /// </summary>
+    public void RunLoader()
+    {
+        for (int i = 0; i < LoaderFrames && World.Scenes.ActiveScene.BuildIndex == GameBoot.LoaderScene; i++) World.Step(0f);
+    }
+
+    /// <summary>The loader opens the menu at the end of its second frame; a broken one runs on in the window.</summary>
+    private const int LoaderFrames = 10;
+
     /// <summary>Before a frame's tick: runs the script. False when the run is over (see <see cref="ExitCode"/>).</summary>
     public bool BeforeFrame()
     {

@@ -50,6 +50,35 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_s_first_frame_is_the_menu_and_its_city_is_there_once_the_loading_screen_lifts()
+    {
+        Assert.True(Display.Missing == null, Display.Missing);
+        // The loader runs unseen while the window opens, and nothing waits for a sound.
+        var r = game.RunWindowed("--frames", "1", "--data-dir", game.DataDir);
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.Single(r.ErrLines, l => l.EndsWith(" ms (MainMenu)") && l.Contains(" INFO First frame after "));
+
+        // The city merged behind the loading screen is drawn once it lifts: the left of the menu shows buildings.
+        Shot("menu", 40, "menu.png");
+        var img = Raylib.LoadImage(game.PathOf("menu.png"));
+        try
+        {
+            var colours = new HashSet<int>();
+            for (int y = 150; y < 550; y += 4)
+                for (int x = 0; x < 220; x += 4)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+                }
+            Assert.True(colours.Count > 30, $"only {colours.Count} distinct colours where the city stands");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [WindowFact]
     public void Plus_x_appears_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Shot("axes", 5, "axes.png");

@@ -38,6 +38,49 @@ public sealed class SoundManager : Behaviour
     /// <summary>Spatial one-shot sources for the sounds of the fight; a new sound takes a free one, else the one furthest through its clip.</summary>
     public List<AudioSource> WorldAudioSources = new();
 
+    // Clips still being made, each put into its field when it is ready; a sound asked for before then is skipped,
+    // but music asked for starts once its clip is there.
+    [NonSerialized] private readonly List<(Task<AudioClip> Clip, Action<SoundManager, AudioClip> Assign)> arriving = new();
+    [NonSerialized] private Func<SoundManager, AudioClip?>? musicWaiting;
+    [NonSerialized] private float musicWaitingIntensity;
+
+    /// <summary>
+    /// Gives a clip that may still be being made: <paramref name="assign"/> puts it into its field at once when it is
+    /// ready, else at the first frame after it is.
+    /// </summary>
+    public void Expect(Task<AudioClip> clip, Action<SoundManager, AudioClip> assign)
+    {
+        if (clip.IsCompletedSuccessfully) assign(this, clip.Result);
+        else arriving.Add((clip, assign));
+    }
+
+    /// <summary>Whether some clip given to <see cref="Expect"/> is not in its field yet.</summary>
+    public bool ClipsArriving => arriving.Count > 0;
+
+    public override void Update()
+    {
+        if (arriving.Count > 0) TakeArrived(wait: false);
+    }
+
+    /// <summary>Puts the clips that are ready into their fields (with <paramref name="wait"/>, all of them, waiting for the rest).</summary>
+    private void TakeArrived(bool wait)
+    {
+        int taken = 0;
+        for (int i = arriving.Count - 1; i >= 0; i--)
+        {
+            var (clip, assign) = arriving[i];
+            if (wait && !clip.IsCompleted) clip.Wait();
+            if (!clip.IsCompleted) continue;
+            arriving.RemoveAt(i);
+            taken++;
+            if (clip.IsCompletedSuccessfully) assign(this, clip.Result);
+            else GameLog.Error($"A sound could not be made: {clip.Exception?.GetBaseException().Message}");
+        }
+        if (taken == 0) return;
+        if (started) GiveSourcesTheirClips();
+        if (musicWaiting?.Invoke(this) is { } music) PlayMusic(music, musicWaitingIntensity);
+    }
+
     public override void Awake()
     {
         // A later one survives scene loads too but is never registered, so nothing uses it.
@@ -55,20 +98,48 @@ public sealed class SoundManager : Behaviour
     {
         // The saved sound choice holds from launch; the music choice holds at each music change.
         if (ReferenceEquals(soundManager, this)) AudioListener.Volume = SoundOn ? 1f : 0f;
+        started = true;
+        GiveSourcesTheirClips();
+    }
+
+    [NonSerialized] private bool started;
+
+    private void GiveSourcesTheirClips()
+    {
         if (ButtonAudioSource != null) ButtonAudioSource.Clip = ButtonSoundAudioClip;
         if (LevelCompleteAudioSource != null) LevelCompleteAudioSource.Clip = LevelCompleteClip;
         if (LevelFailAudioSource != null) LevelFailAudioSource.Clip = LevelFailClip;
         if (BuildingDestroyAudioSource != null) BuildingDestroyAudioSource.Clip = BuildingDestroyAudioClip;
     }
 
-    /// <summary>Starts the menu music from its beginning at <paramref name="intensity"/>.</summary>
-    public void PlayMainMenuMusic(float intensity) => PlayMusic(MenuMusicClip, intensity);
+    /// <summary>Starts the menu music from its beginning at <paramref name="intensity"/>; if its clip is still being made, once it is.</summary>
+    public void PlayMainMenuMusic(float intensity) => PlayMusic(MenuMusic, intensity);
 
-    /// <summary>Starts the gameplay music from its beginning at <paramref name="intensity"/>.</summary>
-    public void PlayGameplayMusic(float intensity) => PlayMusic(GameplayMusicClip, intensity);
-
-    private void PlayMusic(AudioClip? clip, float intensity)
+    /// <summary>Starts the gameplay music from its beginning at <paramref name="intensity"/>. A match needs its sounds: waits for any still being made.</summary>
+    public void PlayGameplayMusic(float intensity)
     {
+        if (arriving.Count > 0) TakeArrived(wait: true);
+        PlayMusic(GameplayMusic, intensity);
+    }
+
+    private static readonly Func<SoundManager, AudioClip?> MenuMusic = s => s.MenuMusicClip;
+    private static readonly Func<SoundManager, AudioClip?> GameplayMusic = s => s.GameplayMusicClip;
+
+    private void PlayMusic(Func<SoundManager, AudioClip?> track, float intensity)
+    {
+        musicWaiting = null;
+        if (track(this) is { } clip) PlayMusic(clip, intensity);
+        else if (arriving.Count > 0)
+        {
+            StopMusic();
+            musicWaiting = track;
+            musicWaitingIntensity = intensity;
+        }
+    }
+
+    private void PlayMusic(AudioClip clip, float intensity)
+    {
+        musicWaiting = null;
         if (GameMusicAudioSource == null) return;
         GameMusicAudioSource.Clip = clip;
         GameMusicAudioSource.Play();
@@ -80,7 +151,11 @@ public sealed class SoundManager : Behaviour
         if (GameMusicAudioSource != null) GameMusicAudioSource.Volume = MusicVolume;
     }
 
-    public void StopMusic() => GameMusicAudioSource?.Stop();
+    public void StopMusic()
+    {
+        musicWaiting = null;
+        GameMusicAudioSource?.Stop();
+    }
 
     public void PlayButtonSound() => ButtonAudioSource?.Play();
 

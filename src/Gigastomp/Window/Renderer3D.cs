@@ -18,7 +18,7 @@ namespace Gigastomp.Desktop.Window;
 /// </summary>
 internal sealed class Renderer3D : IDisposable
 {
-    private sealed class ChunkGpu
+    internal sealed class ChunkGpu
     {
         public int Version = -1;
         public readonly List<RMesh> Meshes = new();
@@ -489,10 +489,10 @@ internal sealed class Renderer3D : IDisposable
     }
 
     /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
-    private readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
+    internal readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
 
     /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates nothing.</summary>
-    private sealed class Pending
+    internal sealed class Pending
     {
         public ChunkGpu Gpu = null!;
         public readonly List<Placed> Parts = new();
@@ -683,6 +683,103 @@ internal sealed class Renderer3D : IDisposable
         UnloadImage(img);
         SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
+    }
+
+    /// <summary>A world's static chunks being merged on workers before its first draw; see <see cref="Premerge"/>.</summary>
+    public sealed class Premerged
+    {
+        internal Premerged(RenderRegistry registry, (StaticChunk, int, Pending)[] chunks)
+        {
+            Registry = registry;
+            StaticVersion = registry.StaticVersion;
+            Chunks = chunks;
+        }
+
+        internal RenderRegistry Registry { get; }
+        internal int StaticVersion { get; }
+        internal (StaticChunk Chunk, int Version, Pending Merged)[] Chunks { get; }
+
+        /// <summary>Whether every chunk has been merged (or a worker failed), so <see cref="Adopt"/> will not wait.</summary>
+        public bool IsMerged => Done.Count >= Chunks.Length;
+
+        /// <summary>Indices of the chunks merged so far, in the order they were done; -1 when a worker failed.</summary>
+        internal System.Collections.Concurrent.BlockingCollection<int> Done { get; } = new();
+        internal Exception? Failure;
+        internal int Next = -1;
+    }
+
+    /// <summary>
+    /// Starts merging a world's static chunks on workers, without the graphics device (while the window opens), for
+    /// <see cref="Adopt"/> to upload as they are done. Called on the world's thread: the chunks are read as they stand
+    /// now; whatever changes before the first draw is merged again then.
+    /// </summary>
+    public static Premerged Premerge(RenderRegistry reg)
+    {
+        var list = reg.Chunks;
+        var chunks = new (StaticChunk, int, Pending)[list.Count];
+        var vertices = new int[list.Count];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var p = new Pending();
+            foreach (var r in list[i].Renderers)
+                if (r.Mesh != null)
+                {
+                    p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+                    vertices[i] += r.Mesh.VertexCount;
+                }
+            chunks[i] = (list[i], list[i].Version, p);
+        }
+        // The largest first, so the last ones to finish are small.
+        var order = new int[chunks.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => vertices[y].CompareTo(vertices[x]));
+        var pre = new Premerged(reg, chunks);
+        // More workers than half the cores only wait on each other (allocation and first-call compiling).
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, Math.Max(1, chunks.Length));
+        for (int w = 0; w < workers; w++)
+            Task.Run(() =>
+            {
+                var merger = new MeshMerger(deferUploads: true);
+                for (int k; (k = Interlocked.Increment(ref pre.Next)) < order.Length;)
+                {
+                    try
+                    {
+                        Merge(pre.Chunks[order[k]].Merged, merger);
+                        pre.Done.Add(order[k]);
+                    }
+                    catch (Exception e)
+                    {
+                        pre.Failure = e;
+                        pre.Done.Add(-1);
+                        return;
+                    }
+                }
+            });
+        return pre;
+    }
+
+    /// <summary>
+    /// Takes the chunks <see cref="Premerge"/> merges as this renderer's own, uploading each as soon as it is merged;
+    /// their world's first draw then merges only what changed since.
+    /// </summary>
+    public void Adopt(Premerged pre)
+    {
+        Forget(pre.Registry);
+        ChunkMeshes = 0;
+        for (int n = 0; n < pre.Chunks.Length; n++)
+        {
+            int i = pre.Done.Take();
+            if (i < 0) throw new InvalidOperationException("Merging the static chunks failed.", pre.Failure);
+            var (chunk, version, p) = pre.Chunks[i];
+            var gpu = new ChunkGpu { Version = version, Opaque = p.Opaque };
+            chunks.Add(chunk, gpu);
+            foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
+            gpu.Centre = (p.Min + p.Max) * 0.5f;
+            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+            ChunkMeshes += gpu.Meshes.Count;
+        }
+        pre.Done.Dispose();
+        staticVersion = pre.StaticVersion;
     }
 
     public void Dispose()

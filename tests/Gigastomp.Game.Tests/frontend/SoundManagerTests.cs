@@ -67,6 +67,61 @@ public class SoundManagerTests : MatchTest
     }
 
     [Fact]
+    public void Music_asked_for_before_its_clip_is_ready_starts_when_it_is_ready_and_a_match_waits_for_its_clips()
+    {
+        var sm = Build();
+        var menu = sm.MenuMusicClip!;
+        var gameplay = sm.GameplayMusicClip!;
+        var click = sm.ButtonSoundAudioClip!;
+        sm.MenuMusicClip = sm.GameplayMusicClip = sm.ButtonSoundAudioClip = null;
+        var menuMade = new TaskCompletionSource<AudioClip>();
+        var clickMade = new TaskCompletionSource<AudioClip>();
+        sm.Expect(menuMade.Task, static (s, c) => s.MenuMusicClip = c);
+        sm.Expect(clickMade.Task, static (s, c) => s.ButtonSoundAudioClip = c);
+        sm.Expect(Task.Run(async () => { await Task.Delay(100); return gameplay; }), static (s, c) => s.GameplayMusicClip = c);
+        Host.Frame();
+        var music = sm.GameMusicAudioSource!;
+
+        sm.PlayMainMenuMusic(0.5f);
+        sm.PlayButtonSound();
+        Host.Frames(3);
+        Assert.False(music.IsPlaying);
+        Assert.False(sm.ButtonAudioSource!.IsPlaying);
+
+        menuMade.SetResult(menu);
+        clickMade.SetResult(click);
+        Host.Frame();
+        Assert.Same(menu, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.5f, music.Volume);
+        Assert.Same(click, sm.ButtonAudioSource.Clip);
+
+        // The gameplay loop is waited for when the match asks for it.
+        sm.PlayGameplayMusic(1f);
+        Assert.Same(gameplay, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.False(sm.ClipsArriving);
+    }
+
+    [Fact]
+    public void Music_stopped_while_its_clip_is_being_made_stays_silent()
+    {
+        var sm = Build();
+        var menu = sm.MenuMusicClip!;
+        sm.MenuMusicClip = null;
+        var made = new TaskCompletionSource<AudioClip>();
+        sm.Expect(made.Task, static (s, c) => s.MenuMusicClip = c);
+        Host.Frame();
+
+        sm.PlayMainMenuMusic(1f);
+        sm.StopMusic();
+        made.SetResult(menu);
+        Host.Frames(2);
+        Assert.False(sm.GameMusicAudioSource!.IsPlaying);
+        Assert.Same(menu, sm.MenuMusicClip);
+    }
+
+    [Fact]
     public void One_shot_sources_get_their_clips_at_start_and_gameplay_buttons_click()
     {
         var sm = Build();

@@ -29,6 +29,52 @@ public static class GameAudio
     /// </summary>
     public static AudioClip Get(string name) => Clips.GetOrAdd(name, Make).Value;
 
+    /// <summary>
+    /// Whether <see cref="Load"/> has a clip made by the sound makers, two threads of their own taking the clips in
+    /// the order they were first asked for (the window, so nothing waits for a sound and the thread pool stays free),
+    /// or at once on the caller's thread (headless runs and tests, where every clip is there when its scene is built).
+    /// </summary>
+    public static bool MakeInBackground { get; set; }
+
+    /// <summary>How many threads make the clips asked for in the background.</summary>
+    public const int SoundMakers = 2;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Task<AudioClip>>> Queued = new();
+    private static readonly System.Collections.Concurrent.BlockingCollection<(string Name, TaskCompletionSource<AudioClip> Made)> Queue = new();
+    private static int makersStarted;
+
+    /// <summary>The clip of the bank's sound <paramref name="name"/>, ready or being made (see <see cref="MakeInBackground"/>).</summary>
+    public static Task<AudioClip> Load(string name)
+    {
+        var clip = Clips.GetOrAdd(name, Make);
+        if (clip.IsValueCreated || !MakeInBackground) return Task.FromResult(clip.Value);
+        return Queued.GetOrAdd(name, n => new Lazy<Task<AudioClip>>(() => Enqueue(n))).Value;
+    }
+
+    private static Task<AudioClip> Enqueue(string name)
+    {
+        var made = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Queue.Add((name, made));
+        if (Interlocked.Exchange(ref makersStarted, 1) == 0)
+            for (int i = 0; i < SoundMakers; i++) new Thread(MakeQueued) { IsBackground = true, Name = "Sound maker " + (i + 1) }.Start();
+        return made.Task;
+    }
+
+    private static void MakeQueued()
+    {
+        foreach (var (name, made) in Queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                made.SetResult(Get(name));
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+            }
+        }
+    }
+
     private static Lazy<AudioClip> Make(string name) => new(() =>
     {
         var synth = SoundBank.Create(name);

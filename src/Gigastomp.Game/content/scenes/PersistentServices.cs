@@ -1,4 +1,5 @@
 using Gigastomp.Game.Content.Audio;
+using Gigastomp.Game.Content.Sounds;
 using Gigastomp.Game.Content.UI.Menu;
 using Gigastomp.Runtime;
 
@@ -31,12 +32,12 @@ public static class PersistentServices
     {
         var go = new GameObject("soundManager");
         var sm = go.AddComponent<SoundManager>();
-        sm.ButtonSoundAudioClip = GameAudio.ButtonClick;
-        sm.LevelCompleteClip = GameAudio.LevelComplete;
-        sm.LevelFailClip = GameAudio.LevelFail;
-        sm.BuildingDestroyAudioClip = GameAudio.BuildingCollapse;
-        sm.MenuMusicClip = GameAudio.MenuMusic;
-        sm.GameplayMusicClip = GameAudio.GameplayMusic;
+        sm.Expect(GameAudio.Load(SoundBank.ButtonClick), static (s, c) => s.ButtonSoundAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.LevelComplete), static (s, c) => s.LevelCompleteClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.LevelFail), static (s, c) => s.LevelFailClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.BuildingCollapse), static (s, c) => s.BuildingDestroyAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.MenuMusic), static (s, c) => s.MenuMusicClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.GameplayMusic), static (s, c) => s.GameplayMusicClip = c);
 
         sm.ButtonAudioSource = Source(go, "ButtonAudioSource", loop: false);
         sm.LevelCompleteAudioSource = Source(go, "LevelCompleteAudioSource", loop: false);
@@ -44,11 +45,11 @@ public static class PersistentServices
         sm.BuildingDestroyAudioSource = Source(go, "BuildingDestroyAudioSource", loop: false);
         sm.GameMusicAudioSource = Source(go, "GameMusicAudioSource", loop: true);
 
-        sm.PunchAudioClip = GameAudio.Punch;
-        sm.StompAudioClip = GameAudio.Stomp;
-        sm.RoarAudioClip = GameAudio.Roar;
-        sm.ExplosionAudioClip = GameAudio.Explosion;
-        sm.CoinAudioClip = GameAudio.Coin;
+        sm.Expect(GameAudio.Load(SoundBank.Punch), static (s, c) => s.PunchAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.Stomp), static (s, c) => s.StompAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.Roar), static (s, c) => s.RoarAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.Explosion), static (s, c) => s.ExplosionAudioClip = c);
+        sm.Expect(GameAudio.Load(SoundBank.Coin), static (s, c) => s.CoinAudioClip = c);
         for (int i = 0; i < WorldSources; i++)
         {
             var source = Source(go, "WorldAudioSource " + i, loop: false);

@@ -39,7 +39,7 @@ internal sealed class Renderer3D : IDisposable
     }
 
     /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
-    private struct Part
+    internal struct Part
     {
         public Vector3 Centre;
         public float Radius;
@@ -54,12 +54,12 @@ internal sealed class Renderer3D : IDisposable
     }
 
     /// <summary>A run of indices in one of a chunk's meshes.</summary>
-    private readonly record struct Run(int Mesh, int Start, int Count)
+    internal readonly record struct Run(int Mesh, int Start, int Count)
     {
         public Run(in MeshMerger.Range r) : this(r.Mesh, r.Start, r.Count) { }
     }
 
-    private enum Look : byte { Hidden, Fine, Coarse }
+    internal enum Look : byte { Hidden, Fine, Coarse }
 
     private sealed class Batch
     {
@@ -774,6 +774,7 @@ internal sealed class Renderer3D : IDisposable
             var gpu = new ChunkGpu { Version = version, Opaque = p.Opaque };
             chunks.Add(chunk, gpu);
             foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
+            Keep(gpu, p);
             gpu.Centre = (p.Min + p.Max) * 0.5f;
             gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
             ChunkMeshes += gpu.Meshes.Count;

@@ -104,6 +104,50 @@ public sealed class Mesh
 
     private static Mesh? dome;
 
+    private Dictionary<Vector3, Mesh>? opened;
+
+    /// <summary>
+    /// This mesh without its flat faces that look along <paramref name="facing"/> (every corner's normal that way):
+    /// for a part whose side there is never seen, a box's bottom standing on the ground or a tank's lid under its
+    /// cap. Made once per direction and shared.
+    /// </summary>
+    public Mesh WithoutFaces(Vector3 facing)
+    {
+        facing = Vector3.Normalize(facing);
+        LazyInitializer.EnsureInitialized(ref opened);
+        lock (opened)
+        {
+            if (opened.TryGetValue(facing, out var made)) return made;
+            var remap = new int[Positions.Length];
+            Array.Fill(remap, -1);
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var colors = Colors == null ? null : new List<Color>();
+            var indices = new List<int>();
+            for (int t = 0; t < Indices.Length; t += 3)
+            {
+                bool hidden = true;
+                for (int k = 0; k < 3; k++) hidden &= Vector3.Dot(Normals[Indices[t + k]], facing) > 0.999f;
+                if (hidden) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int i = Indices[t + k];
+                    if (remap[i] < 0)
+                    {
+                        remap[i] = positions.Count;
+                        positions.Add(Positions[i]);
+                        normals.Add(Normals[i]);
+                        colors?.Add(Colors![i]);
+                    }
+                    indices.Add(remap[i]);
+                }
+            }
+            made = new Mesh(MeshKind.Custom, Name + " open", positions.ToArray(), normals.ToArray(), colors?.ToArray(), indices.ToArray());
+            opened.Add(facing, made);
+            return made;
+        }
+    }
+
     /// <summary>The shared primitive of a kind.</summary>
     public static Mesh Primitive(MeshKind kind) => kind switch
     {

@@ -270,6 +270,37 @@ public sealed class MeshTests
         }
     }
 
+    [Theory]
+    [InlineData(MeshKind.Box, 10)]
+    [InlineData(MeshKind.Cylinder, 48 + 22)]
+    [InlineData(MeshKind.Cone, 24)]
+    [InlineData(MeshKind.Sphere, 360)]   // no flat face: nothing goes
+    public void A_mesh_without_its_faces_below_keeps_the_rest_of_its_shape(MeshKind kind, int triangles)
+    {
+        var source = Mesh.Primitive(kind);
+        int before = source.TriangleCount;
+        var open = source.WithoutFaces(-Vector3.UnitY);
+        Assert.Same(open, source.WithoutFaces(new Vector3(0f, -2f, 0f)));
+        Assert.Equal(before, source.TriangleCount);
+        Assert.Equal(triangles, open.TriangleCount);
+        Assert.Equal(source.BoundsMax, open.BoundsMax);
+        Assert.Equal(open.VertexCount, open.Indices.Distinct().Count());
+        for (int t = 0; t < open.Indices.Length; t += 3)
+            Assert.False(open.Indices[t..(t + 3)].All(i => open.Normals[i] == -Vector3.UnitY), $"triangle {t / 3} still faces down");
+    }
+
+    [Fact]
+    public void An_opened_mesh_keeps_each_corners_colour()
+    {
+        var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitY + Vector3.UnitX };
+        var n = new[] { -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, Vector3.UnitZ };
+        var c = new[] { Color.Black, Color.Black, Color.Black, Color.White, new Color(1, 2, 3) };
+        var open = Mesh.Custom("m", p, n, new[] { 0, 1, 2, 0, 1, 3, 1, 4, 3 }, c).WithoutFaces(-Vector3.UnitY);
+        Assert.Equal(2, open.TriangleCount);
+        for (int i = 0; i < open.VertexCount; i++)
+            Assert.Equal(c[Array.IndexOf(p, open.Positions[i])], open.Colors![i]);
+    }
+
     [Fact]
     public void A_custom_mesh_takes_a_coarse_form_but_a_primitive_keeps_its_own()
     {

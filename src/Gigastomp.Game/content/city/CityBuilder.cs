@@ -93,7 +93,9 @@ public static class CityBuilder
         var slab = ground.AddComponent<BoxCollider>();
         slab.Size = new Vector3(outer * 2f, 1f, outer * 2f);
         slab.Center = new Vector3(0f, -0.5f, 0f);
-        CityModels.Part(ground.Transform, "Countryside", Mesh.Plane, Countryside, new(0f, -0.03f, 0f), new(outer * 2f, 1f, outer * 2f));
+        // The grass only shows around the asphalt: a frame reaching a little under it.
+        CityModels.Part(ground.Transform, "Countryside", CityMeshes.Frame((half - 1f) / outer), Countryside, new(0f, -0.03f, 0f),
+            new(outer * 2f, 1f, outer * 2f));
         CityModels.Part(ground.Transform, "Asphalt", Mesh.Plane, Asphalt, Vector3.Zero, new(half * 2f, 1f, half * 2f));
     }
 
@@ -118,9 +120,9 @@ public static class CityBuilder
             solid.Center = new Vector3(0f, EdgeWallHeight / 2f, 0f);
 
             var stone = alongX ? new Vector3(length, 2.2f, 1.6f) : new Vector3(1.6f, 2.2f, length);
-            CityModels.Part(root.Transform, $"Edge stones {side}", Mesh.Box, EdgeStone, at + new Vector3(0f, 1.1f, 0f), stone);
+            CityModels.Part(root.Transform, $"Edge stones {side}", CityMeshes.Slab, EdgeStone, at + new Vector3(0f, 1.1f, 0f), stone);
             var cap = alongX ? new Vector3(length, 0.4f, 2f) : new Vector3(2f, 0.4f, length);
-            CityModels.Part(root.Transform, $"Edge stones {side} cap", Mesh.Box, Sidewalk, at + new Vector3(0f, 2.4f, 0f), cap);
+            CityModels.Part(root.Transform, $"Edge stones {side} cap", CityMeshes.Slab, Sidewalk, at + new Vector3(0f, 2.4f, 0f), cap);
             for (float u = -edge; u <= edge; u += EdgeTreeSpacing)
             {
                 float off = 5f + (float)rng.NextDouble() * 4f;
@@ -138,7 +140,7 @@ public static class CityBuilder
             float reach = edge / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z));
             float r = reach + 70f + (float)rng.NextDouble() * (outer - edge);
             float w = 110f + (float)rng.NextDouble() * 90f, h = 24f + (float)rng.NextDouble() * 36f;
-            var hill = CityModels.Part(root.Transform, $"Hill {k}", Mesh.Sphere, Pick(rng, HillColors), dir * r, new Vector3(w, h * 2f, w * 0.8f),
+            var hill = CityModels.Part(root.Transform, $"Hill {k}", Mesh.Dome, Pick(rng, HillColors), dir * r, new Vector3(w, h * 2f, w * 0.8f),
                 yaw: angle * 180f / MathF.PI);
             hill.CastsShadow = false;
         }
@@ -178,8 +180,8 @@ public static class CityBuilder
             BlockUse.Plaza => PlazaStone,
             _ => Paving,
         };
-        CityModels.Part(blocks, name + " Kerb", Mesh.Box, Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
-        CityModels.Part(blocks, name + " Lot", Mesh.Box, surface, new(lot.Centre.X, KerbHeight + 0.02f, lot.Centre.Z), new(lot.Width, 0.04f, lot.Depth));
+        CityModels.Part(blocks, name + " Kerb", CityMeshes.Slab, Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
+        CityModels.Part(blocks, name + " Lot", CityMeshes.Slab, surface, new(lot.Centre.X, KerbHeight + 0.02f, lot.Centre.Z), new(lot.Width, 0.04f, lot.Depth));
 
         switch (use)
         {
@@ -282,14 +284,14 @@ public static class CityBuilder
     {
         var c = lot.Centre;
         float top = KerbHeight + 0.05f;
-        CityModels.Part(parent, name + " Path", Mesh.Box, Paving, new(c.X, top, c.Z), new(lot.Width, 0.04f, 2.5f));
-        CityModels.Part(parent, name + " Cross Path", Mesh.Box, Paving, new(c.X, top, c.Z), new(2.5f, 0.04f, lot.Depth));
+        CityModels.Part(parent, name + " Path", CityMeshes.Slab, Paving, new(c.X, top, c.Z), new(lot.Width, 0.04f, 2.5f));
+        CityModels.Part(parent, name + " Cross Path", CityMeshes.Slab, Paving, new(c.X, top, c.Z), new(2.5f, 0.04f, lot.Depth));
         CityRect? pond = null;
         if (rng.Next(4) > 0)
         {
             float sx = rng.Next(2) == 0 ? -1f : 1f, sz = rng.Next(2) == 0 ? -1f : 1f;
             var at = new Vector3(c.X + sx * lot.Width / 4f, top, c.Z + sz * lot.Depth / 4f);
-            CityModels.Part(parent, name + " Pond", Mesh.Cylinder, Water, at, new(15f, 0.06f, 11f)).Emissive = 0.15f;
+            CityModels.Part(parent, name + " Pond", CityMeshes.Post(small: false), Water, at, new(15f, 0.06f, 11f)).Emissive = 0.15f;
             pond = CityRect.Around(at.X, at.Z, 17f, 13f);
         }
         for (int k = 0, tries = 0; k < ParkTrees && tries < 200; tries++)

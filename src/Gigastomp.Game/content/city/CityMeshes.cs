@@ -52,14 +52,16 @@ public static class CityMeshes
         {
             var n = side switch { 0 => Vector3.UnitZ, 1 => Vector3.UnitX, 2 => -Vector3.UnitZ, _ => -Vector3.UnitX };
             var across = Vector3.Cross(Vector3.UnitY, n);
+            // The wall above one storey's windows and below the next one's is one band.
+            float h = 1f / storeys, wallFrom = -0.5f;
             for (int s = 0; s < storeys; s++)
             {
-                float y0 = -0.5f + (float)s / storeys;
-                float h = 1f / storeys;
-                Band(m, n, across, y0, y0 + h * windowFrom, Wall);
+                float y0 = -0.5f + s * h;
+                Band(m, n, across, wallFrom, y0 + h * windowFrom, Wall);
                 Band(m, n, across, y0 + h * windowFrom, y0 + h * windowTo, pane);
-                Band(m, n, across, y0 + h * windowTo, y0 + h, Wall);
+                wallFrom = y0 + h * windowTo;
             }
+            Band(m, n, across, wallFrom, 0.5f, Wall);
         }
         var up = Vector3.UnitY * 0.5f;
         m.Quad(up + new Vector3(-0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, 0.5f), up + new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, Roof);
@@ -73,6 +75,36 @@ public static class CityMeshes
         var c = n * 0.5f;
         var a = across * 0.5f;
         m.Quad(c - a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y1, 0f), c - a + new Vector3(0f, y1, 0f), n, color);
+    }
+
+    /// <summary>A box standing on something: its bottom is never seen.</summary>
+    public static Mesh Slab => Mesh.Box.WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>A cylinder standing on something, its bottom never seen; coarse for the small ones.</summary>
+    public static Mesh Post(bool small) => (small ? Mesh.Cylinder.Coarse! : Mesh.Cylinder).WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>A cylinder with both ends hidden (standing on something, capped by something), coarse.</summary>
+    public static Mesh Tube => Mesh.Cylinder.Coarse!.WithoutFaces(-Vector3.UnitY).WithoutFaces(Vector3.UnitY);
+
+    /// <summary>A cone standing on something; coarse for the small ones.</summary>
+    public static Mesh Spike(bool small) => (small ? Mesh.Cone.Coarse! : Mesh.Cone).WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>
+    /// A 1 × 1 plane in XZ facing up, like <see cref="Mesh.Plane"/>, with a square hole in the middle of side
+    /// <paramref name="hole"/> (a share of the whole): ground that only shows around something laid over the middle.
+    /// </summary>
+    public static Mesh Frame(float hole)
+    {
+        float o = 0.5f, i = Math.Clamp(hole, 0f, 0.99f) * 0.5f;
+        var m = new MeshMaker();
+        Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
+        for (int k = 0; k < 4; k++)
+        {
+            var a = corners[k];
+            var b = corners[(k + 1) % 4];
+            m.Quad(new(a.X * o, 0f, a.Y * o), new(b.X * o, 0f, b.Y * o), new(b.X * i, 0f, b.Y * i), new(a.X * i, 0f, a.Y * i), Vector3.UnitY, Color.White);
+        }
+        return m.Build("Frame");
     }
 
     /// <summary>A faceted ball of leaves of diameter 1 centred on the origin: far fewer faces than the round sphere.</summary>

@@ -96,7 +96,7 @@ public static class CityBuilder
         // The grass only shows around the asphalt: a frame reaching a little under it.
         CityModels.Part(ground.Transform, "Countryside", CityMeshes.Frame((half - 1f) / outer), Countryside, new(0f, -0.03f, 0f),
             new(outer * 2f, 1f, outer * 2f));
-        CityModels.Part(ground.Transform, "Asphalt", Mesh.Plane, Asphalt, Vector3.Zero, new(half * 2f, 1f, half * 2f));
+        CityModels.Part(ground.Transform, "Asphalt", CityMeshes.Asphalt(half), Asphalt, Vector3.Zero, Vector3.One);
     }
 
     /// <summary>
@@ -180,7 +180,7 @@ public static class CityBuilder
             BlockUse.Plaza => PlazaStone,
             _ => Paving,
         };
-        CityModels.Part(blocks, name + " Kerb", CityMeshes.Slab, Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
+        CityModels.Part(blocks, name + " Kerb", CityMeshes.Kerb(block.Width, block.Depth, SidewalkWidth), Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
         CityModels.Part(blocks, name + " Lot", CityMeshes.Slab, surface, new(lot.Centre.X, KerbHeight + 0.02f, lot.Centre.Z), new(lot.Width, 0.04f, lot.Depth));
 
         switch (use)

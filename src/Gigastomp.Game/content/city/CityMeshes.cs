@@ -12,7 +12,9 @@ public static class CityMeshes
     private static readonly Dictionary<(FacadeStyle Style, int Storeys), Mesh> facades = new();
     private static readonly Dictionary<(float Wx, float Wz), Mesh> crossings = new();
     private static readonly Dictionary<int, Mesh> houses = new();
+    private static readonly Dictionary<(float, float), Mesh> kerbs = new();
     private static Mesh? avenueMarkings, streetMarkings, crown;
+    private static (float Half, Mesh Mesh)? asphalt;
 
     // Vertex colours, multiplied by the renderer's colour: walls take the renderer's colour as it is.
     private static readonly Color Wall = Color.White;
@@ -95,16 +97,71 @@ public static class CityMeshes
     /// </summary>
     public static Mesh Frame(float hole)
     {
-        float o = 0.5f, i = Math.Clamp(hole, 0f, 0.99f) * 0.5f;
         var m = new MeshMaker();
+        FrameTop(m, 0f, hole, hole);
+        return m.Build("Frame");
+    }
+
+    /// <summary>A unit frame at height <paramref name="y"/>, its hole a share of the whole along X and along Z.</summary>
+    private static void FrameTop(MeshMaker m, float y, float holeX, float holeZ)
+    {
+        float ix = Math.Clamp(holeX, 0f, 0.99f) * 0.5f, iz = Math.Clamp(holeZ, 0f, 0.99f) * 0.5f;
         Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
         for (int k = 0; k < 4; k++)
         {
             var a = corners[k];
             var b = corners[(k + 1) % 4];
-            m.Quad(new(a.X * o, 0f, a.Y * o), new(b.X * o, 0f, b.Y * o), new(b.X * i, 0f, b.Y * i), new(a.X * i, 0f, a.Y * i), Vector3.UnitY, Color.White);
+            m.Quad(new(a.X * 0.5f, y, a.Y * 0.5f), new(b.X * 0.5f, y, b.Y * 0.5f), new(b.X * ix, y, b.Y * iz), new(a.X * ix, y, a.Y * iz),
+                Vector3.UnitY, Color.White);
         }
-        return m.Build("Frame");
+    }
+
+    /// <summary>
+    /// The raised kerb of a block <paramref name="width"/> × <paramref name="depth"/> across, as a unit box like
+    /// <see cref="Mesh.Box"/> to be scaled to the block: its sides, and its top only where the sidewalk
+    /// (<paramref name="sidewalk"/> wide) shows; the block's lot covers the rest. No bottom.
+    /// </summary>
+    public static Mesh Kerb(float width, float depth, float sidewalk)
+    {
+        if (kerbs.TryGetValue((width, depth), out var mesh)) return mesh;
+        // The top reaches a little under the lot, so no crack shows between them.
+        float inner = sidewalk + 0.1f;
+        var m = new MeshMaker();
+        FrameTop(m, 0.5f, 1f - 2f * inner / width, 1f - 2f * inner / depth);
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var c = n * 0.5f;
+            var a = Vector3.Cross(Vector3.UnitY, n) * 0.5f;
+            var up = new Vector3(0f, 0.5f, 0f);
+            m.Quad(c - a - up, c + a - up, c + a + up, c - a + up, n, Color.White);
+        }
+        mesh = m.Build("Kerb");
+        kerbs.Add((width, depth), mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The asphalt of every street line both ways, in world units, over the square of half side
+    /// <paramref name="half"/>: strips along X the whole way and along Z between them, each reaching a little
+    /// under the kerbs beside it. None lies under the blocks, which cover it.
+    /// </summary>
+    public static Mesh Asphalt(float half)
+    {
+        if (asphalt is { } made && made.Half == half) return made.Mesh;
+        const float under = 0.25f;
+        var m = new MeshMaker();
+        void Rect(float x0, float z0, float x1, float z1) =>
+            m.Quad(new(x0, 0f, z0), new(x1, 0f, z0), new(x1, 0f, z1), new(x0, 0f, z1), Vector3.UnitY, Color.White);
+        float Low(int k) => k == 0 ? -half : CityBuilder.Line(k) - CityBuilder.LineWidth(k) / 2f - under;
+        float High(int k) => k == CityData.Blocks ? half : CityBuilder.Line(k) + CityBuilder.LineWidth(k) / 2f + under;
+        for (int k = 0; k <= CityData.Blocks; k++)
+        {
+            Rect(-half, Low(k), half, High(k));
+            for (int j = 0; j < CityData.Blocks; j++) Rect(Low(k), High(j), High(k), Low(j + 1));
+        }
+        var mesh = m.Build("Asphalt");
+        asphalt = (half, mesh);
+        return mesh;
     }
 
     /// <summary>A faceted ball of leaves of diameter 1 centred on the origin: far fewer faces than the round sphere.</summary>

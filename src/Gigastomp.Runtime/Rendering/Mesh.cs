@@ -369,12 +369,15 @@ internal static class MeshShapes
         Cap(b, -0.5f, -Vector3.UnitY, slices);
     }
 
-    /// <summary>A flat disc closing a cylinder or cone: a fan from one rim vertex, so no centre vertex.</summary>
+    /// <summary>
+    /// A flat disc closing a cylinder or cone, fanned from its centre: a large disc (a pond, a stage floor) then
+    /// takes its lighting and fog at the middle too, not only along the rim.
+    /// </summary>
     private static void Cap(Builder b, float y, Vector3 n, int slices)
     {
-        int first = b.Positions.Count;
+        int centre = b.Vertex(new Vector3(0f, y, 0f), n);
         for (int i = 0; i < slices; i++) b.Vertex(Around(i, slices) * 0.5f + new Vector3(0f, y, 0f), n);
-        for (int i = 1; i + 1 < slices; i++) b.Triangle(first, first + i, first + i + 1);
+        for (int i = 0; i < slices; i++) b.Triangle(centre, centre + 1 + i, centre + 1 + (i + 1) % slices);
     }
 
     private static Vector3 Around(float i, int slices)

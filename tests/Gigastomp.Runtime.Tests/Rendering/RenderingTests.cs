@@ -272,7 +272,7 @@ public sealed class MeshTests
 
     [Theory]
     [InlineData(MeshKind.Box, 10)]
-    [InlineData(MeshKind.Cylinder, 48 + 22)]
+    [InlineData(MeshKind.Cylinder, 48 + 24)]
     [InlineData(MeshKind.Cone, 24)]
     [InlineData(MeshKind.Sphere, 360)]   // no flat face: nothing goes
     public void A_mesh_without_its_faces_below_keeps_the_rest_of_its_shape(MeshKind kind, int triangles)

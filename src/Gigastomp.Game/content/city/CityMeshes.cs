@@ -13,8 +13,8 @@ public static class CityMeshes
     private static readonly Dictionary<(float Wx, float Wz), Mesh> crossings = new();
     private static readonly Dictionary<int, Mesh> houses = new();
     private static readonly Dictionary<(float, float), Mesh> kerbs = new();
-    private static Mesh? avenueMarkings, streetMarkings, crown;
-    private static (float Half, Mesh Mesh)? asphalt;
+    private static readonly Dictionary<(bool Avenue, float Length), Mesh> markings = new();
+    private static Mesh? crown;
 
     // Vertex colours, multiplied by the renderer's colour: walls take the renderer's colour as it is.
     private static readonly Color Wall = Color.White;
@@ -91,17 +91,6 @@ public static class CityMeshes
     /// <summary>A cone standing on something; coarse for the small ones.</summary>
     public static Mesh Spike(bool small) => (small ? Mesh.Cone.Coarse! : Mesh.Cone).WithoutFaces(-Vector3.UnitY);
 
-    /// <summary>
-    /// A 1 × 1 plane in XZ facing up, like <see cref="Mesh.Plane"/>, with a square hole in the middle of side
-    /// <paramref name="hole"/> (a share of the whole): ground that only shows around something laid over the middle.
-    /// </summary>
-    public static Mesh Frame(float hole)
-    {
-        var m = new MeshMaker();
-        FrameTop(m, 0f, hole, hole);
-        return m.Build("Frame");
-    }
-
     /// <summary>A unit frame at height <paramref name="y"/>, its hole a share of the whole along X and along Z.</summary>
     private static void FrameTop(MeshMaker m, float y, float holeX, float holeZ)
     {
@@ -137,30 +126,6 @@ public static class CityMeshes
         }
         mesh = m.Build("Kerb");
         kerbs.Add((width, depth), mesh);
-        return mesh;
-    }
-
-    /// <summary>
-    /// The asphalt of every street line both ways, in world units, over the square of half side
-    /// <paramref name="half"/>: strips along X the whole way and along Z between them, each reaching a little
-    /// under the kerbs beside it. None lies under the blocks, which cover it.
-    /// </summary>
-    public static Mesh Asphalt(float half)
-    {
-        if (asphalt is { } made && made.Half == half) return made.Mesh;
-        const float under = 0.25f;
-        var m = new MeshMaker();
-        void Rect(float x0, float z0, float x1, float z1) =>
-            m.Quad(new(x0, 0f, z0), new(x1, 0f, z0), new(x1, 0f, z1), new(x0, 0f, z1), Vector3.UnitY, Color.White);
-        float Low(int k) => k == 0 ? -half : CityBuilder.Line(k) - CityBuilder.LineWidth(k) / 2f - under;
-        float High(int k) => k == CityData.Blocks ? half : CityBuilder.Line(k) + CityBuilder.LineWidth(k) / 2f + under;
-        for (int k = 0; k <= CityData.Blocks; k++)
-        {
-            Rect(-half, Low(k), half, High(k));
-            for (int j = 0; j < CityData.Blocks; j++) Rect(Low(k), High(j), High(k), Low(j + 1));
-        }
-        var mesh = m.Build("Asphalt");
-        asphalt = (half, mesh);
         return mesh;
     }
 
@@ -244,32 +209,29 @@ public static class CityMeshes
         m.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), n, color);
 
     /// <summary>
-    /// The markings of one whole street line running along Z through the city at x = 0, in world units: for an
-    /// avenue a double yellow middle line and dashed lane lines, for a side street one dashed middle line. They
-    /// stop short of every crossing. Turn it a quarter for a line along X.
+    /// The markings of one stretch of a street line between two crossings, <paramref name="length"/> long, running
+    /// along Z centred on the origin, in world units: for an avenue a double yellow middle line and dashed lane
+    /// lines, for a side street one dashed middle line. Turn it a quarter for a line along X.
     /// </summary>
-    public static Mesh Markings(bool avenue)
+    public static Mesh Markings(bool avenue, float length)
     {
-        ref var cached = ref avenue ? ref avenueMarkings : ref streetMarkings;
-        if (cached != null) return cached;
+        if (markings.TryGetValue((avenue, length), out var mesh)) return mesh;
         var m = new MeshMaker();
-        for (int k = 0; k < CityData.Blocks; k++)
+        float z0 = -length / 2f, z1 = length / 2f;
+        if (avenue)
         {
-            float z0 = CityBuilder.Line(k) + CityBuilder.LineWidth(k) / 2f + 4f;
-            float z1 = CityBuilder.Line(k + 1) - CityBuilder.LineWidth(k + 1) / 2f - 4f;
-            if (avenue)
-            {
-                Strip(m, -0.35f, -0.15f, z0, z1, CityData.LaneYellow);
-                Strip(m, 0.15f, 0.35f, z0, z1, CityData.LaneYellow);
-                Dashes(m, -3f, z0, z1);
-                Dashes(m, 3f, z0, z1);
-            }
-            else
-            {
-                Dashes(m, 0f, z0, z1);
-            }
+            Strip(m, -0.35f, -0.15f, z0, z1, CityData.LaneYellow);
+            Strip(m, 0.15f, 0.35f, z0, z1, CityData.LaneYellow);
+            Dashes(m, -3f, z0, z1);
+            Dashes(m, 3f, z0, z1);
         }
-        return cached = m.Build(avenue ? "AvenueMarkings" : "StreetMarkings");
+        else
+        {
+            Dashes(m, 0f, z0, z1);
+        }
+        mesh = m.Build(avenue ? "AvenueMarkings" : "StreetMarkings");
+        markings.Add((avenue, length), mesh);
+        return mesh;
     }
 
     private static void Dashes(MeshMaker m, float x, float z0, float z1)

@@ -71,16 +71,82 @@ public sealed class Mesh
     public static Mesh Capsule => capsule ??= Build(MeshKind.Capsule, "Capsule", MeshShapes.Capsule);
     public static Mesh Plane => plane ??= Build(MeshKind.Plane, "Plane", MeshShapes.Plane);
 
-    private static Mesh? coarseSphere, coarseCapsule;
+    private static Mesh? coarseSphere, coarseCapsule, coarseCylinder, coarseCone;
+    private Mesh? coarse;
 
     /// <summary>
-    /// The same shape with fewer triangles, for a renderer to draw instead when it is seen small (a sphere or
-    /// capsule under some 24 pixels across loses nothing a player sees); null when there is none.
+    /// The same shape with fewer triangles, for a renderer to draw instead when it is seen small (a round shape
+    /// under some 24 pixels across loses nothing a player sees); null when there is none.
     /// </summary>
     public Mesh? Coarse =>
-        ReferenceEquals(this, sphere) ? coarseSphere ??= Build(MeshKind.Sphere, "Sphere", MeshShapes.CoarseSphere)
+        coarse
+        ?? (ReferenceEquals(this, sphere) ? coarseSphere ??= Build(MeshKind.Sphere, "Sphere", MeshShapes.CoarseSphere)
         : ReferenceEquals(this, capsule) ? coarseCapsule ??= Build(MeshKind.Capsule, "Capsule", MeshShapes.CoarseCapsule)
-        : null;
+        : ReferenceEquals(this, cylinder) ? coarseCylinder ??= Build(MeshKind.Cylinder, "Cylinder", MeshShapes.CoarseCylinder)
+        : ReferenceEquals(this, cone) ? coarseCone ??= Build(MeshKind.Cone, "Cone", MeshShapes.CoarseCone)
+        : null);
+
+    /// <summary>Gives a mesh of your own its coarse form (see <see cref="Coarse"/>); returns this mesh.</summary>
+    public Mesh WithCoarse(Mesh coarseForm)
+    {
+        ArgumentNullException.ThrowIfNull(coarseForm);
+        if (Kind != MeshKind.Custom) throw new InvalidOperationException("The primitives' coarse forms are built in.");
+        if (ReferenceEquals(coarseForm, this)) throw new ArgumentException("A mesh cannot be its own coarse form.", nameof(coarseForm));
+        coarse = coarseForm;
+        return this;
+    }
+
+    /// <summary>
+    /// The upper half of <see cref="Sphere"/>, open below: for round things that sit half in the ground, whose
+    /// lower half is never seen.
+    /// </summary>
+    public static Mesh Dome => dome ??= Build(MeshKind.Custom, "Dome", MeshShapes.Dome);
+
+    private static Mesh? dome;
+
+    private Dictionary<Vector3, Mesh>? opened;
+
+    /// <summary>
+    /// This mesh without its flat faces that look along <paramref name="facing"/> (every corner's normal that way):
+    /// for a part whose side there is never seen, a box's bottom standing on the ground or a tank's lid under its
+    /// cap. Made once per direction and shared.
+    /// </summary>
+    public Mesh WithoutFaces(Vector3 facing)
+    {
+        facing = Vector3.Normalize(facing);
+        LazyInitializer.EnsureInitialized(ref opened);
+        lock (opened)
+        {
+            if (opened.TryGetValue(facing, out var made)) return made;
+            var remap = new int[Positions.Length];
+            Array.Fill(remap, -1);
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var colors = Colors == null ? null : new List<Color>();
+            var indices = new List<int>();
+            for (int t = 0; t < Indices.Length; t += 3)
+            {
+                bool hidden = true;
+                for (int k = 0; k < 3; k++) hidden &= Vector3.Dot(Normals[Indices[t + k]], facing) > 0.999f;
+                if (hidden) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int i = Indices[t + k];
+                    if (remap[i] < 0)
+                    {
+                        remap[i] = positions.Count;
+                        positions.Add(Positions[i]);
+                        normals.Add(Normals[i]);
+                        colors?.Add(Colors![i]);
+                    }
+                    indices.Add(remap[i]);
+                }
+            }
+            made = new Mesh(MeshKind.Custom, Name + " open", positions.ToArray(), normals.ToArray(), colors?.ToArray(), indices.ToArray());
+            opened.Add(facing, made);
+            return made;
+        }
+    }
 
     /// <summary>The shared primitive of a kind.</summary>
     public static Mesh Primitive(MeshKind kind) => kind switch
@@ -121,8 +187,14 @@ public sealed class Mesh
 /// <summary>Generators of the primitive shapes.</summary>
 internal static class MeshShapes
 {
+    // Round shapes keep their outline at the sizes a monster's parts are seen; cylinders and cones keep more
+    // slices, as they also make large things (towers, ponds) whose edges are long on screen.
+    private const int RoundSlices = 20;
+    private const int RoundStacks = 10;
     private const int Slices = 24;
-    private const int Stacks = 12;
+    private const int CoarseRoundSlices = 12;
+    private const int CoarseRoundStacks = 6;
+    private const int CoarseSlices = 12;
 
     internal sealed class Builder
     {
@@ -184,101 +256,133 @@ internal static class MeshShapes
         b.Quad(i0, i1, i2, i3);
     }
 
-    public static void Sphere(Builder b) => Rounded(b, 0f);
+    public static void Sphere(Builder b) => Rounded(b, 0f, RoundSlices, RoundStacks);
 
-    /// <summary>The sphere with half the slices and stacks, for one seen small.</summary>
-    public static void CoarseSphere(Builder b) => Rounded(b, 0f, Slices / 2, Stacks / 2);
+    public static void CoarseSphere(Builder b) => Rounded(b, 0f, CoarseRoundSlices, CoarseRoundStacks);
 
-    /// <summary>The capsule with half the slices and stacks, for one seen small.</summary>
-    public static void CoarseCapsule(Builder b) => Rounded(b, 0.5f, Slices / 2, Stacks / 2);
+    public static void Capsule(Builder b) => Rounded(b, 0.5f, RoundSlices, RoundStacks);
 
-    public static void Capsule(Builder b) => Rounded(b, 0.5f);
+    public static void CoarseCapsule(Builder b) => Rounded(b, 0.5f, CoarseRoundSlices, CoarseRoundStacks);
 
-    /// <summary>A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±<paramref name="half"/>.</summary>
-    private static void Rounded(Builder b, float half, int slices = Slices, int stackCount = Stacks)
+    public static void Dome(Builder b) => Rounded(b, 0f, RoundSlices, RoundStacks, upperOnly: true);
+
+    /// <summary>
+    /// A sphere of radius 0.5 whose upper and lower halves are pushed apart by ±<paramref name="half"/>: a single
+    /// vertex at each pole and none repeated along the seam.
+    /// </summary>
+    private static void Rounded(Builder b, float half, int slices, int stacks, bool upperOnly = false)
     {
-        int stacks = half > 0f ? stackCount + 1 : stackCount;   // the capsule repeats its equator ring
-        int equator = stackCount / 2;
-        var rings = new int[stacks + 1];
-        for (int s = 0, ring = 0; s <= stackCount; s++, ring++)
+        int equator = stacks / 2;
+        int last = upperOnly ? equator : stacks;
+        int top = b.Vertex(new Vector3(0f, 0.5f + half, 0f), Vector3.UnitY);
+        int previous = -1;
+        for (int s = 1; s <= last; s++)
         {
-            float theta = MathF.PI * s / stackCount;
-            rings[ring] = b.Positions.Count;
-            AddRing(b, theta, s <= equator ? half : -half, slices);
+            if (s == stacks)
+            {
+                int bottom = b.Vertex(new Vector3(0f, -0.5f - half, 0f), -Vector3.UnitY);
+                for (int i = 0; i < slices; i++) b.Triangle(previous + i, previous + (i + 1) % slices, bottom);
+                break;
+            }
+            float theta = MathF.PI * s / stacks;
+            int ring = AddRing(b, theta, s <= equator ? half : -half, slices);
+            if (s == 1)
+                for (int i = 0; i < slices; i++) b.Triangle(top, ring + i, ring + (i + 1) % slices);
+            else
+                Band(b, previous, ring, slices);
+            previous = ring;
             if (half > 0f && s == equator)
             {
-                rings[++ring] = b.Positions.Count;
-                AddRing(b, theta, -half, slices);
+                // The capsule's straight middle: the equator once more, lowered.
+                ring = AddRing(b, theta, -half, slices);
+                Band(b, previous, ring, slices);
+                previous = ring;
             }
         }
-        for (int r = 0; r < stacks; r++)
-            for (int i = 0; i < slices; i++)
-            {
-                int a = rings[r] + i, c = rings[r + 1] + i;
-                b.Quad(a, a + 1, c + 1, c);
-            }
     }
 
-    private static void AddRing(Builder b, float theta, float yOffset, int slices)
+    /// <summary>Joins two rings of <paramref name="slices"/> vertices each, the seam closed without repeating a vertex.</summary>
+    private static void Band(Builder b, int upper, int lower, int slices)
     {
+        for (int i = 0; i < slices; i++)
+        {
+            int j = (i + 1) % slices;
+            b.Quad(upper + i, upper + j, lower + j, lower + i);
+        }
+    }
+
+    private static int AddRing(Builder b, float theta, float yOffset, int slices)
+    {
+        int first = b.Positions.Count;
         float y = MathF.Cos(theta), r = MathF.Sin(theta);
-        for (int i = 0; i <= slices; i++)
+        for (int i = 0; i < slices; i++)
         {
             float phi = MathF.Tau * i / slices;
             var n = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
-            if (r < 1e-5f) n = new Vector3(0f, y, 0f);
             b.Vertex(n * 0.5f + new Vector3(0f, yOffset, 0f), Vector3.Normalize(n));
         }
+        return first;
     }
 
-    public static void Cylinder(Builder b)
+    public static void Cylinder(Builder b) => Cylinder(b, Slices);
+
+    public static void CoarseCylinder(Builder b) => Cylinder(b, CoarseSlices);
+
+    private static void Cylinder(Builder b, int slices)
     {
         int bottom = b.Positions.Count;
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
-            var d = Around(i);
+            var d = Around(i, slices);
             b.Vertex(d * 0.5f - new Vector3(0f, 0.5f, 0f), d);
             b.Vertex(d * 0.5f + new Vector3(0f, 0.5f, 0f), d);
         }
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
-            int a = bottom + 2 * i;
-            b.Quad(a, a + 1, a + 3, a + 2);
+            int a = bottom + 2 * i, c = bottom + 2 * ((i + 1) % slices);
+            b.Quad(a, a + 1, c + 1, c);
         }
-        Cap(b, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, 0.5f, Vector3.UnitY, slices);
+        Cap(b, -0.5f, -Vector3.UnitY, slices);
     }
 
-    public static void Cone(Builder b)
+    public static void Cone(Builder b) => Cone(b, Slices);
+
+    public static void CoarseCone(Builder b) => Cone(b, CoarseSlices);
+
+    private static void Cone(Builder b, int slices)
     {
-        // Slant normals: the side rises 1 over a radius of 0.5.
+        // Slant normals: the side rises 1 over a radius of 0.5. The tip is one vertex per slice, each with the
+        // normal of its slice's middle, so the side shades smoothly around.
         int start = b.Positions.Count;
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
-            var d = Around(i);
-            var n = Vector3.Normalize(d + new Vector3(0f, 0.5f, 0f));
-            b.Vertex(d * 0.5f - new Vector3(0f, 0.5f, 0f), n);
-            var mid = Vector3.Normalize(Around(i + 0.5f) + new Vector3(0f, 0.5f, 0f));
-            b.Vertex(new Vector3(0f, 0.5f, 0f), mid);
+            var d = Around(i, slices);
+            b.Vertex(d * 0.5f - new Vector3(0f, 0.5f, 0f), Vector3.Normalize(d + new Vector3(0f, 0.5f, 0f)));
+            b.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.Normalize(Around(i + 0.5f, slices) + new Vector3(0f, 0.5f, 0f)));
         }
-        for (int i = 0; i < Slices; i++)
+        for (int i = 0; i < slices; i++)
         {
             int a = start + 2 * i;
-            b.Triangle(a, a + 1, a + 2);
+            b.Triangle(a, a + 1, start + 2 * ((i + 1) % slices));
         }
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, -0.5f, -Vector3.UnitY, slices);
     }
 
-    private static void Cap(Builder b, float y, Vector3 n)
+    /// <summary>
+    /// A flat disc closing a cylinder or cone, fanned from its centre: a large disc (a pond, a stage floor) then
+    /// takes its lighting and fog at the middle too, not only along the rim.
+    /// </summary>
+    private static void Cap(Builder b, float y, Vector3 n, int slices)
     {
         int centre = b.Vertex(new Vector3(0f, y, 0f), n);
-        for (int i = 0; i <= Slices; i++) b.Vertex(Around(i) * 0.5f + new Vector3(0f, y, 0f), n);
-        for (int i = 0; i < Slices; i++) b.Triangle(centre, centre + 1 + i, centre + 2 + i);
+        for (int i = 0; i < slices; i++) b.Vertex(Around(i, slices) * 0.5f + new Vector3(0f, y, 0f), n);
+        for (int i = 0; i < slices; i++) b.Triangle(centre, centre + 1 + i, centre + 1 + (i + 1) % slices);
     }
 
-    private static Vector3 Around(float i)
+    private static Vector3 Around(float i, int slices)
     {
-        float phi = MathF.Tau * i / Slices;
+        float phi = MathF.Tau * i / slices;
         return new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
     }
 }

@@ -71,6 +71,35 @@ public class CityTests : GameTest
     }
 
     [Fact]
+    public void The_ground_is_asphalt_under_every_street_and_grass_around_the_city_and_neither_lies_under_a_block()
+    {
+        var ground = city.Root.Transform.Find("Ground")!.GameObject.GetComponentsInChildren<MeshRenderer>();
+        CityRect[] Pieces(Color color) => ground.Where(r => r.Color == color).Select(r =>
+        {
+            var (p, s) = (r.Transform.Position, r.Transform.LossyScale);
+            return new CityRect(p.X - s.X / 2f, p.Z - s.Z / 2f, p.X + s.X / 2f, p.Z + s.Z / 2f);
+        }).ToArray();
+        var asphalt = Pieces(CityData.Asphalt);
+        var grass = Pieces(CityData.Countryside);
+        var blocks = new List<CityRect>();
+        for (int i = 0; i < CityData.Blocks; i++)
+            for (int j = 0; j < CityData.Blocks; j++) blocks.Add(CityBuilder.Block(i, j));
+        float half = CityData.Blocks * CityData.Pitch / 2f + CityData.AvenueWidth / 2f;
+        var rng = new Random(3);
+        for (int k = 0; k < 4000; k++)
+        {
+            var p = new Vector3(((float)rng.NextDouble() * 2f - 1f) * city.Bounds.MaxX, 0f, ((float)rng.NextDouble() * 2f - 1f) * city.Bounds.MaxZ);
+            bool inCity = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < half;
+            bool underBlock = blocks.Any(b => b.Grow(-0.3f).Contains(p));
+            bool street = inCity && !blocks.Any(b => b.Contains(p));
+            Assert.False(underBlock && (asphalt.Any(a => a.Contains(p)) || grass.Any(g => g.Contains(p))), $"ground under a block at {p}");
+            if (street) Assert.True(asphalt.Any(a => a.Contains(p)), $"a hole in the street at {p}");
+            if (!inCity) Assert.True(grass.Any(g => g.Contains(p)), $"a hole in the grass at {p}");
+            if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < half - 1.5f) Assert.DoesNotContain(grass, g => g.Contains(p));
+        }
+    }
+
+    [Fact]
     public void Names_are_unique_only_building_bodies_carry_the_Building_tag_and_all_scenery_is_static()
     {
         var bodies = city.Buildings.Select(b => b.Body).ToHashSet();

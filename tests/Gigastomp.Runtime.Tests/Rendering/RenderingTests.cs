@@ -230,10 +230,13 @@ public sealed class MeshTests
             Assert.InRange(coarse.TriangleCount, 1, primitive.TriangleCount / 2);
             meshes.Add(coarse);
         }
-        Assert.Equal(8, meshes.Count);   // the sphere and the capsule have coarse forms
+        Assert.Equal(10, meshes.Count);   // the round ones have coarse forms
         foreach (var m in meshes)
         {
             var kind = m.Kind;
+            // No vertex repeats another (same place, same normal), none goes unused.
+            Assert.Equal(m.VertexCount, m.Positions.Zip(m.Normals).Distinct().Count());
+            Assert.Equal(m.VertexCount, m.Indices.Distinct().Count());
             var size = m.BoundsMax - m.BoundsMin;
             Assert.Equal(1f, size.X, 3);
             Assert.Equal(1f, size.Z, 3);
@@ -244,11 +247,72 @@ public sealed class MeshTests
             {
                 int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
                 var cross = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
-                if (cross.LengthSquared() < 1e-10f) continue;
+                Assert.True(cross.LengthSquared() > 1e-8f, $"{kind} triangle {t / 3} has no area");
                 var centroid = (m.Positions[a] + m.Positions[b] + m.Positions[c]) / 3f;
                 Assert.True(Vector3.Dot(cross, kind == MeshKind.Plane ? Vector3.UnitY : centroid) > 0f, $"{kind} triangle {t / 3} faces inward");
             }
         }
+    }
+
+    [Fact]
+    public void The_dome_is_the_upper_half_of_the_sphere()
+    {
+        var dome = Mesh.Dome;
+        var sphere = Mesh.Sphere.Positions.ToHashSet();
+        Assert.All(dome.Positions, p => Assert.Contains(p, sphere));
+        Assert.Equal(0f, dome.BoundsMin.Y, 4);
+        Assert.Equal(0.5f, dome.BoundsMax.Y, 4);
+        Assert.Equal(Mesh.Sphere.TriangleCount / 2, dome.TriangleCount);
+        for (int t = 0; t < dome.Indices.Length; t += 3)
+        {
+            var p = dome.Indices[t..(t + 3)].Select(i => dome.Positions[i]).ToArray();
+            Assert.True(Vector3.Dot(Vector3.Cross(p[1] - p[0], p[2] - p[0]), p[0] + p[1] + p[2]) > 0f, $"triangle {t / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshKind.Box, 10)]
+    [InlineData(MeshKind.Cylinder, 48 + 24)]
+    [InlineData(MeshKind.Cone, 24)]
+    [InlineData(MeshKind.Sphere, 360)]   // no flat face: nothing goes
+    public void A_mesh_without_its_faces_below_keeps_the_rest_of_its_shape(MeshKind kind, int triangles)
+    {
+        var source = Mesh.Primitive(kind);
+        int before = source.TriangleCount;
+        var open = source.WithoutFaces(-Vector3.UnitY);
+        Assert.Same(open, source.WithoutFaces(new Vector3(0f, -2f, 0f)));
+        Assert.Equal(before, source.TriangleCount);
+        Assert.Equal(triangles, open.TriangleCount);
+        Assert.Equal(source.BoundsMax, open.BoundsMax);
+        Assert.Equal(open.VertexCount, open.Indices.Distinct().Count());
+        for (int t = 0; t < open.Indices.Length; t += 3)
+            Assert.False(open.Indices[t..(t + 3)].All(i => open.Normals[i] == -Vector3.UnitY), $"triangle {t / 3} still faces down");
+    }
+
+    [Fact]
+    public void An_opened_mesh_keeps_each_corners_colour()
+    {
+        var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitY + Vector3.UnitX };
+        var n = new[] { -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, Vector3.UnitZ };
+        var c = new[] { Color.Black, Color.Black, Color.Black, Color.White, new Color(1, 2, 3) };
+        var open = Mesh.Custom("m", p, n, new[] { 0, 1, 2, 0, 1, 3, 1, 4, 3 }, c).WithoutFaces(-Vector3.UnitY);
+        Assert.Equal(2, open.TriangleCount);
+        for (int i = 0; i < open.VertexCount; i++)
+            Assert.Equal(c[Array.IndexOf(p, open.Positions[i])], open.Colors![i]);
+    }
+
+    [Fact]
+    public void A_custom_mesh_takes_a_coarse_form_but_a_primitive_keeps_its_own()
+    {
+        var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var fine = Mesh.Custom("fine", p, new Vector3[3], new[] { 0, 1, 2 });
+        Assert.Null(fine.Coarse);
+        var coarse = Mesh.Custom("coarse", p, new Vector3[3], new[] { 0, 1, 2 });
+        Assert.Same(fine, fine.WithCoarse(coarse));
+        Assert.Same(coarse, fine.Coarse);
+        Assert.Throws<ArgumentException>(() => coarse.WithCoarse(coarse));
+        Assert.Throws<InvalidOperationException>(() => Mesh.Sphere.WithCoarse(coarse));
+        Assert.NotSame(coarse, Mesh.Sphere.Coarse);
     }
 
     [Fact]

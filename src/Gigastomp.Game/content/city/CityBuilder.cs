@@ -93,8 +93,38 @@ public static class CityBuilder
         var slab = ground.AddComponent<BoxCollider>();
         slab.Size = new Vector3(outer * 2f, 1f, outer * 2f);
         slab.Center = new Vector3(0f, -0.5f, 0f);
-        CityModels.Part(ground.Transform, "Countryside", Mesh.Plane, Countryside, new(0f, -0.03f, 0f), new(outer * 2f, 1f, outer * 2f));
-        CityModels.Part(ground.Transform, "Asphalt", Mesh.Plane, Asphalt, Vector3.Zero, new(half * 2f, 1f, half * 2f));
+        // Grass only around the city, asphalt only under the streets: the blocks cover the rest. Both come in
+        // pieces about a block long, so what is out of view is left out of the frame.
+        float inner = half - 1f;
+        int pieces = (int)MathF.Ceiling(outer * 2f / Pitch);
+        for (int p = 0; p < pieces; p++)
+        {
+            float a = -outer + p * outer * 2f / pieces, b = -outer + (p + 1) * outer * 2f / pieces;
+            Ground(ground, $"Countryside South {p}", Countryside, a, -outer, b, -inner, -0.03f);
+            Ground(ground, $"Countryside North {p}", Countryside, a, inner, b, outer, -0.03f);
+            float c = MathF.Max(a, -inner), d = MathF.Min(b, inner);
+            if (d <= c) continue;
+            Ground(ground, $"Countryside West {p}", Countryside, -outer, c, -inner, d, -0.03f);
+            Ground(ground, $"Countryside East {p}", Countryside, inner, c, outer, d, -0.03f);
+        }
+        const float under = 0.25f;   // under the kerbs beside, so no crack shows
+        float Low(int k) => k == 0 ? -half : Line(k) - LineWidth(k) / 2f - under;
+        float High(int k) => k == Blocks ? half : Line(k) + LineWidth(k) / 2f + under;
+        float Cut(int j) => j == 0 ? -half : j == Blocks ? half : Line(j);
+        for (int k = 0; k <= Blocks; k++)
+        {
+            for (int j = 0; j < Blocks; j++)
+            {
+                Ground(ground, $"Asphalt {k} {j} X", Asphalt, Cut(j), Low(k), Cut(j + 1), High(k), 0f);
+                Ground(ground, $"Asphalt {k} {j} Z", Asphalt, Low(k), High(j), High(k), Low(j + 1), 0f);
+            }
+        }
+    }
+
+    /// <summary>A flat piece of ground over x0…x1 × z0…z1 at height <paramref name="y"/>.</summary>
+    private static void Ground(GameObject ground, string name, Color color, float x0, float z0, float x1, float z1, float y)
+    {
+        CityModels.Part(ground.Transform, name, Mesh.Plane, color, new((x0 + x1) / 2f, y, (z0 + z1) / 2f), new(x1 - x0, 1f, z1 - z0));
     }
 
     /// <summary>
@@ -117,10 +147,18 @@ public static class CityBuilder
             solid.Size = alongX ? new Vector3(length, EdgeWallHeight, EdgeWallThickness) : new Vector3(EdgeWallThickness, EdgeWallHeight, length);
             solid.Center = new Vector3(0f, EdgeWallHeight / 2f, 0f);
 
-            var stone = alongX ? new Vector3(length, 2.2f, 1.6f) : new Vector3(1.6f, 2.2f, length);
-            CityModels.Part(root.Transform, $"Edge stones {side}", Mesh.Box, EdgeStone, at + new Vector3(0f, 1.1f, 0f), stone);
-            var cap = alongX ? new Vector3(length, 0.4f, 2f) : new Vector3(2f, 0.4f, length);
-            CityModels.Part(root.Transform, $"Edge stones {side} cap", Mesh.Box, Sidewalk, at + new Vector3(0f, 2.4f, 0f), cap);
+            // The low wall in stretches about a block long, so what is out of view is left out of the frame.
+            int stretches = (int)MathF.Ceiling(length / Pitch);
+            float piece = length / stretches;
+            for (int s = 0; s < stretches; s++)
+            {
+                float u = -length / 2f + (s + 0.5f) * piece;
+                var mid = at + (alongX ? new Vector3(u, 0f, 0f) : new Vector3(0f, 0f, u));
+                var stone = alongX ? new Vector3(piece, 2.2f, 1.6f) : new Vector3(1.6f, 2.2f, piece);
+                CityModels.Part(root.Transform, $"Edge stones {side} {s}", CityMeshes.Slab, EdgeStone, mid + new Vector3(0f, 1.1f, 0f), stone);
+                var cap = alongX ? new Vector3(piece, 0.4f, 2f) : new Vector3(2f, 0.4f, piece);
+                CityModels.Part(root.Transform, $"Edge stones {side} {s} cap", CityMeshes.Slab, Sidewalk, mid + new Vector3(0f, 2.4f, 0f), cap);
+            }
             for (float u = -edge; u <= edge; u += EdgeTreeSpacing)
             {
                 float off = 5f + (float)rng.NextDouble() * 4f;
@@ -138,7 +176,7 @@ public static class CityBuilder
             float reach = edge / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z));
             float r = reach + 70f + (float)rng.NextDouble() * (outer - edge);
             float w = 110f + (float)rng.NextDouble() * 90f, h = 24f + (float)rng.NextDouble() * 36f;
-            var hill = CityModels.Part(root.Transform, $"Hill {k}", Mesh.Sphere, Pick(rng, HillColors), dir * r, new Vector3(w, h * 2f, w * 0.8f),
+            var hill = CityModels.Part(root.Transform, $"Hill {k}", Mesh.Dome, Pick(rng, HillColors), dir * r, new Vector3(w, h * 2f, w * 0.8f),
                 yaw: angle * 180f / MathF.PI);
             hill.CastsShadow = false;
         }
@@ -156,8 +194,15 @@ public static class CityBuilder
             bool avenue = w == AvenueWidth;
             city.Streets.Add(new CityRect(at - w / 2f, -half, at + w / 2f, half));
             city.Streets.Add(new CityRect(-half, at - w / 2f, half, at + w / 2f));
-            CityModels.Part(streets.Transform, $"Street {k} North", CityMeshes.Markings(avenue), Color.White, new(at, 0f, 0f), Vector3.One);
-            CityModels.Part(streets.Transform, $"Street {k} East", CityMeshes.Markings(avenue), Color.White, new(0f, 0f, at), Vector3.One, 90f);
+            // One stretch between two crossings at a time, stopping short of both.
+            for (int j = 0; j < Blocks; j++)
+            {
+                float from = Line(j) + LineWidth(j) / 2f + 4f, to = Line(j + 1) - LineWidth(j + 1) / 2f - 4f;
+                var marks = CityMeshes.Markings(avenue, to - from);
+                float mid = (from + to) / 2f;
+                CityModels.Part(streets.Transform, $"Street {k} North {j}", marks, Color.White, new(at, 0f, mid), Vector3.One);
+                CityModels.Part(streets.Transform, $"Street {k} East {j}", marks, Color.White, new(mid, 0f, at), Vector3.One, 90f);
+            }
         }
         for (int i = 1; i < Blocks; i++)
             for (int j = 1; j < Blocks; j++)
@@ -178,8 +223,8 @@ public static class CityBuilder
             BlockUse.Plaza => PlazaStone,
             _ => Paving,
         };
-        CityModels.Part(blocks, name + " Kerb", Mesh.Box, Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
-        CityModels.Part(blocks, name + " Lot", Mesh.Box, surface, new(lot.Centre.X, KerbHeight + 0.02f, lot.Centre.Z), new(lot.Width, 0.04f, lot.Depth));
+        CityModels.Part(blocks, name + " Kerb", CityMeshes.Kerb(block.Width, block.Depth, SidewalkWidth), Sidewalk, new(block.Centre.X, KerbHeight / 2f, block.Centre.Z), new(block.Width, KerbHeight, block.Depth));
+        CityModels.Part(blocks, name + " Lot", CityMeshes.Slab, surface, new(lot.Centre.X, KerbHeight + 0.02f, lot.Centre.Z), new(lot.Width, 0.04f, lot.Depth));
 
         switch (use)
         {
@@ -282,14 +327,14 @@ public static class CityBuilder
     {
         var c = lot.Centre;
         float top = KerbHeight + 0.05f;
-        CityModels.Part(parent, name + " Path", Mesh.Box, Paving, new(c.X, top, c.Z), new(lot.Width, 0.04f, 2.5f));
-        CityModels.Part(parent, name + " Cross Path", Mesh.Box, Paving, new(c.X, top, c.Z), new(2.5f, 0.04f, lot.Depth));
+        CityModels.Part(parent, name + " Path", CityMeshes.Slab, Paving, new(c.X, top, c.Z), new(lot.Width, 0.04f, 2.5f));
+        CityModels.Part(parent, name + " Cross Path", CityMeshes.Slab, Paving, new(c.X, top, c.Z), new(2.5f, 0.04f, lot.Depth));
         CityRect? pond = null;
         if (rng.Next(4) > 0)
         {
             float sx = rng.Next(2) == 0 ? -1f : 1f, sz = rng.Next(2) == 0 ? -1f : 1f;
             var at = new Vector3(c.X + sx * lot.Width / 4f, top, c.Z + sz * lot.Depth / 4f);
-            CityModels.Part(parent, name + " Pond", Mesh.Cylinder, Water, at, new(15f, 0.06f, 11f)).Emissive = 0.15f;
+            CityModels.Part(parent, name + " Pond", CityMeshes.Post(small: false), Water, at, new(15f, 0.06f, 11f)).Emissive = 0.15f;
             pond = CityRect.Around(at.X, at.Z, 17f, 13f);
         }
         for (int k = 0, tries = 0; k < ParkTrees && tries < 200; tries++)

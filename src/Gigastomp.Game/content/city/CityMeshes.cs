@@ -12,7 +12,9 @@ public static class CityMeshes
     private static readonly Dictionary<(FacadeStyle Style, int Storeys), Mesh> facades = new();
     private static readonly Dictionary<(float Wx, float Wz), Mesh> crossings = new();
     private static readonly Dictionary<int, Mesh> houses = new();
-    private static Mesh? avenueMarkings, streetMarkings, crown;
+    private static readonly Dictionary<(float, float), Mesh> kerbs = new();
+    private static readonly Dictionary<(bool Avenue, float Length), Mesh> markings = new();
+    private static Mesh? crown;
 
     // Vertex colours, multiplied by the renderer's colour: walls take the renderer's colour as it is.
     private static readonly Color Wall = Color.White;
@@ -52,14 +54,16 @@ public static class CityMeshes
         {
             var n = side switch { 0 => Vector3.UnitZ, 1 => Vector3.UnitX, 2 => -Vector3.UnitZ, _ => -Vector3.UnitX };
             var across = Vector3.Cross(Vector3.UnitY, n);
+            // The wall above one storey's windows and below the next one's is one band.
+            float h = 1f / storeys, wallFrom = -0.5f;
             for (int s = 0; s < storeys; s++)
             {
-                float y0 = -0.5f + (float)s / storeys;
-                float h = 1f / storeys;
-                Band(m, n, across, y0, y0 + h * windowFrom, Wall);
+                float y0 = -0.5f + s * h;
+                Band(m, n, across, wallFrom, y0 + h * windowFrom, Wall);
                 Band(m, n, across, y0 + h * windowFrom, y0 + h * windowTo, pane);
-                Band(m, n, across, y0 + h * windowTo, y0 + h, Wall);
+                wallFrom = y0 + h * windowTo;
             }
+            Band(m, n, across, wallFrom, 0.5f, Wall);
         }
         var up = Vector3.UnitY * 0.5f;
         m.Quad(up + new Vector3(-0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, -0.5f), up + new Vector3(0.5f, 0f, 0.5f), up + new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, Roof);
@@ -73,6 +77,56 @@ public static class CityMeshes
         var c = n * 0.5f;
         var a = across * 0.5f;
         m.Quad(c - a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y0, 0f), c + a + new Vector3(0f, y1, 0f), c - a + new Vector3(0f, y1, 0f), n, color);
+    }
+
+    /// <summary>A box standing on something: its bottom is never seen.</summary>
+    public static Mesh Slab => Mesh.Box.WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>A cylinder standing on something, its bottom never seen; coarse for the small ones.</summary>
+    public static Mesh Post(bool small) => (small ? Mesh.Cylinder.Coarse! : Mesh.Cylinder).WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>A cylinder with both ends hidden (standing on something, capped by something), coarse.</summary>
+    public static Mesh Tube => Mesh.Cylinder.Coarse!.WithoutFaces(-Vector3.UnitY).WithoutFaces(Vector3.UnitY);
+
+    /// <summary>A cone standing on something; coarse for the small ones.</summary>
+    public static Mesh Spike(bool small) => (small ? Mesh.Cone.Coarse! : Mesh.Cone).WithoutFaces(-Vector3.UnitY);
+
+    /// <summary>A unit frame at height <paramref name="y"/>, its hole a share of the whole along X and along Z.</summary>
+    private static void FrameTop(MeshMaker m, float y, float holeX, float holeZ)
+    {
+        float ix = Math.Clamp(holeX, 0f, 0.99f) * 0.5f, iz = Math.Clamp(holeZ, 0f, 0.99f) * 0.5f;
+        Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
+        for (int k = 0; k < 4; k++)
+        {
+            var a = corners[k];
+            var b = corners[(k + 1) % 4];
+            m.Quad(new(a.X * 0.5f, y, a.Y * 0.5f), new(b.X * 0.5f, y, b.Y * 0.5f), new(b.X * ix, y, b.Y * iz), new(a.X * ix, y, a.Y * iz),
+                Vector3.UnitY, Color.White);
+        }
+    }
+
+    /// <summary>
+    /// The raised kerb of a block <paramref name="width"/> × <paramref name="depth"/> across, as a unit box like
+    /// <see cref="Mesh.Box"/> to be scaled to the block: its sides, and its top only where the sidewalk
+    /// (<paramref name="sidewalk"/> wide) shows; the block's lot covers the rest. No bottom.
+    /// </summary>
+    public static Mesh Kerb(float width, float depth, float sidewalk)
+    {
+        if (kerbs.TryGetValue((width, depth), out var mesh)) return mesh;
+        // The top reaches a little under the lot, so no crack shows between them.
+        float inner = sidewalk + 0.1f;
+        var m = new MeshMaker();
+        FrameTop(m, 0.5f, 1f - 2f * inner / width, 1f - 2f * inner / depth);
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var c = n * 0.5f;
+            var a = Vector3.Cross(Vector3.UnitY, n) * 0.5f;
+            var up = new Vector3(0f, 0.5f, 0f);
+            m.Quad(c - a - up, c + a - up, c + a + up, c - a + up, n, Color.White);
+        }
+        mesh = m.Build("Kerb");
+        kerbs.Add((width, depth), mesh);
+        return mesh;
     }
 
     /// <summary>A faceted ball of leaves of diameter 1 centred on the origin: far fewer faces than the round sphere.</summary>
@@ -155,32 +209,29 @@ public static class CityMeshes
         m.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), n, color);
 
     /// <summary>
-    /// The markings of one whole street line running along Z through the city at x = 0, in world units: for an
-    /// avenue a double yellow middle line and dashed lane lines, for a side street one dashed middle line. They
-    /// stop short of every crossing. Turn it a quarter for a line along X.
+    /// The markings of one stretch of a street line between two crossings, <paramref name="length"/> long, running
+    /// along Z centred on the origin, in world units: for an avenue a double yellow middle line and dashed lane
+    /// lines, for a side street one dashed middle line. Turn it a quarter for a line along X.
     /// </summary>
-    public static Mesh Markings(bool avenue)
+    public static Mesh Markings(bool avenue, float length)
     {
-        ref var cached = ref avenue ? ref avenueMarkings : ref streetMarkings;
-        if (cached != null) return cached;
+        if (markings.TryGetValue((avenue, length), out var mesh)) return mesh;
         var m = new MeshMaker();
-        for (int k = 0; k < CityData.Blocks; k++)
+        float z0 = -length / 2f, z1 = length / 2f;
+        if (avenue)
         {
-            float z0 = CityBuilder.Line(k) + CityBuilder.LineWidth(k) / 2f + 4f;
-            float z1 = CityBuilder.Line(k + 1) - CityBuilder.LineWidth(k + 1) / 2f - 4f;
-            if (avenue)
-            {
-                Strip(m, -0.35f, -0.15f, z0, z1, CityData.LaneYellow);
-                Strip(m, 0.15f, 0.35f, z0, z1, CityData.LaneYellow);
-                Dashes(m, -3f, z0, z1);
-                Dashes(m, 3f, z0, z1);
-            }
-            else
-            {
-                Dashes(m, 0f, z0, z1);
-            }
+            Strip(m, -0.35f, -0.15f, z0, z1, CityData.LaneYellow);
+            Strip(m, 0.15f, 0.35f, z0, z1, CityData.LaneYellow);
+            Dashes(m, -3f, z0, z1);
+            Dashes(m, 3f, z0, z1);
         }
-        return cached = m.Build(avenue ? "AvenueMarkings" : "StreetMarkings");
+        else
+        {
+            Dashes(m, 0f, z0, z1);
+        }
+        mesh = m.Build(avenue ? "AvenueMarkings" : "StreetMarkings");
+        markings.Add((avenue, length), mesh);
+        return mesh;
     }
 
     private static void Dashes(MeshMaker m, float x, float z0, float z1)

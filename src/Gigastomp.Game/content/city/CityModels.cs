@@ -105,20 +105,20 @@ public static class CityModels
                 {
                     float bw = Range(rng, 1.5f, w * 0.4f), bd = Range(rng, 1.5f, d * 0.4f), bh = Range(rng, 1f, 2.5f);
                     var at = new Vector3(Range(rng, -(w - bw) / 2f, (w - bw) / 2f) * 0.8f, height + bh / 2f, Range(rng, -(d - bd) / 2f, (d - bd) / 2f) * 0.8f);
-                    Part(body, name + " Plant " + i, Mesh.Box, RoofGrey, at, new(bw, bh, bd));
+                    Part(body, name + " Plant " + i, CityMeshes.Slab, RoofGrey, at, new(bw, bh, bd));
                 }
                 break;
             }
             case TowerStyle.Brick:
             {
                 Part(body, name + " Shaft", CityMeshes.Facade(Storeys(height), CityMeshes.FacadeStyle.Ribbon), Pick(rng, BrickColors), new(0f, height / 2f, 0f), new(w, height, d));
-                Part(body, name + " Cornice", Mesh.Box, Pick(rng, ConcreteColors), new(0f, height + 0.15f, 0f), new(w + 0.4f, 0.3f, d + 0.4f));
+                Part(body, name + " Cornice", CityMeshes.Slab, Pick(rng, ConcreteColors), new(0f, height + 0.15f, 0f), new(w + 0.4f, 0.3f, d + 0.4f));
                 if (rng.Next(2) == 0)
                 {
                     // A water tank on the roof with a pointed cap.
                     var at = new Vector3(w * 0.22f, height + 1.6f, d * 0.22f);
-                    Part(body, name + " Tank", Mesh.Cylinder, Bark, at, new(2.2f, 2.2f, 2.2f));
-                    Part(body, name + " Tank Cap", Mesh.Cone, DarkMetal, at + new Vector3(0f, 1.5f, 0f), new(2.4f, 0.8f, 2.4f));
+                    Part(body, name + " Tank", CityMeshes.Tube, Bark, at, new(2.2f, 2.2f, 2.2f));
+                    Part(body, name + " Tank Cap", CityMeshes.Spike(small: true), DarkMetal, at + new Vector3(0f, 1.5f, 0f), new(2.4f, 0.8f, 2.4f));
                 }
                 break;
             }
@@ -140,7 +140,7 @@ public static class CityModels
 
     private static void Antenna(Transform body, string name, float height)
     {
-        Part(body, name + " Antenna", Mesh.Cylinder, DarkMetal, new(0f, height + 3f, 0f), new(0.3f, 6f, 0.3f));
+        Part(body, name + " Antenna", CityMeshes.Post(small: true), DarkMetal, new(0f, height + 3f, 0f), new(0.3f, 6f, 0.3f));
         Part(body, name + " Beacon", CityMeshes.Crown, WarningRed, new(0f, height + 6.2f, 0f), new(0.7f, 0.7f, 0.7f)).Emissive = 1f;
     }
 
@@ -200,13 +200,13 @@ public static class CityModels
         var hall = Large(parent, name, CityBuildingKind.PowerStation, CityRect.Around(c.X - q, c.Z - q, 16f, 12f), 12f, miniMap: true);
         var body = hall.Body.Transform;
         Part(body, name + " Hall", CityMeshes.Facade(3, CityMeshes.FacadeStyle.Ribbon), Color.FromHex(0x8A6E5C), new(0f, 6f, 0f), new(16f, 12f, 12f));
-        Part(body, name + " Lantern", Mesh.Box, DarkMetal, new(-2f, 12.6f, 0f), new(9f, 1.2f, 3f));
+        Part(body, name + " Lantern", CityMeshes.Slab, DarkMetal, new(-2f, 12.6f, 0f), new(9f, 1.2f, 3f));
         for (int i = 0; i < 2; i++)
         {
             var at = new Vector3(5f, 0f, i == 0 ? 3f : -2.5f);
-            Part(body, $"{name} Stack {i}", Mesh.Cylinder, Color.FromHex(0xE6E2DA), at + new Vector3(0f, 15f, 0f), new(1.8f, 30f, 1.8f));
+            Part(body, $"{name} Stack {i}", CityMeshes.Post(small: true), Color.FromHex(0xE6E2DA), at + new Vector3(0f, 15f, 0f), new(1.8f, 30f, 1.8f));
             for (int band = 0; band < 2; band++)
-                Part(body, $"{name} Stack {i} Band {band}", Mesh.Cylinder, WarningRed, at + new Vector3(0f, 23.5f + band * 4.5f, 0f), new(1.95f, 1.5f, 1.95f));
+                Part(body, $"{name} Stack {i} Band {band}", CityMeshes.Post(small: true), WarningRed, at + new Vector3(0f, 23.5f + band * 4.5f, 0f), new(1.95f, 1.5f, 1.95f));
         }
 
         var result = new List<CityBuilding> { hall };
@@ -221,9 +221,9 @@ public static class CityModels
             for (int k = 0; k < rings.Length; k++)
             {
                 var (ry, rh, rd) = rings[k];
-                Part(t, $"{tower.Root.Name} Ring {k}", Mesh.Cylinder, shell, new(0f, ry + rh / 2f, 0f), new(rd, rh, rd));
+                Part(t, $"{tower.Root.Name} Ring {k}", CityMeshes.Post(small: false), shell, new(0f, ry + rh / 2f, 0f), new(rd, rh, rd));
             }
-            Part(t, tower.Root.Name + " Mouth", Mesh.Cylinder, Color.FromHex(0x5C5A56), new(0f, 18.02f, 0f), new(9.8f, 0.05f, 9.8f));
+            Part(t, tower.Root.Name + " Mouth", CityMeshes.Post(small: false), Color.FromHex(0x5C5A56), new(0f, 18.02f, 0f), new(9.8f, 0.05f, 9.8f));
             var steam = Color.FromHex(0xF2F4F6);
             Part(t, tower.Root.Name + " Steam", CityMeshes.Crown, steam, new(0f, 21f, 0f), new(8f, 5f, 8f)).Emissive = 0.3f;
             Part(t, tower.Root.Name + " Steam Top", CityMeshes.Crown, steam, new(1.5f, 24.5f, 1f), new(5.5f, 4f, 5.5f)).Emissive = 0.3f;
@@ -233,13 +233,13 @@ public static class CityModels
 
         var yard = Large(parent, name + " Transformer Yard", CityBuildingKind.Ordinary, CityRect.Around(c.X + q, c.Z - q, 14f, 10f), 4f, miniMap: false);
         var y = yard.Body.Transform;
-        Part(y, yard.Root.Name + " Pad", Mesh.Box, Paving, new(0f, 0.3f, 0f), new(14f, 0.6f, 10f));
+        Part(y, yard.Root.Name + " Pad", CityMeshes.Slab, Paving, new(0f, 0.3f, 0f), new(14f, 0.6f, 10f));
         for (int i = 0; i < 4; i++)
-            Part(y, $"{yard.Root.Name} Transformer {i}", Mesh.Box, Color.FromHex(0x5E6B5E), new(-4.5f + i * 3f, 1.9f, -2f), new(2.2f, 2.6f, 2f));
+            Part(y, $"{yard.Root.Name} Transformer {i}", CityMeshes.Slab, Color.FromHex(0x5E6B5E), new(-4.5f + i * 3f, 1.9f, -2f), new(2.2f, 2.6f, 2f));
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -5f : 5f;
-            Part(y, $"{yard.Root.Name} Pylon {i}", Mesh.Box, DarkMetal, new(x, 4.5f, 3f), new(0.4f, 9f, 0.4f));
+            Part(y, $"{yard.Root.Name} Pylon {i}", CityMeshes.Slab, DarkMetal, new(x, 4.5f, 3f), new(0.4f, 9f, 0.4f));
             Part(y, $"{yard.Root.Name} Pylon {i} Arm", Mesh.Box, DarkMetal, new(x, 8.4f, 3f), new(0.3f, 0.3f, 4.5f));
         }
         result.Add(yard);
@@ -268,9 +268,9 @@ public static class CityModels
             Part(body, $"{name} Cross {side}", Mesh.Box, red, at, thin).Emissive = 0.35f;
             Part(body, $"{name} Cross {side} Arms", Mesh.Box, red, at, wide).Emissive = 0.35f;
         }
-        Part(body, name + " Helipad", Mesh.Cylinder, DarkMetal, new(0f, height + 0.15f, 0f), new(8f, 0.3f, 8f));
-        Part(body, name + " Helipad Cross", Mesh.Box, red, new(0f, height + 0.32f, 0f), new(5f, 0.05f, 1.4f));
-        Part(body, name + " Helipad Cross Arms", Mesh.Box, red, new(0f, height + 0.32f, 0f), new(1.4f, 0.05f, 5f));
+        Part(body, name + " Helipad", CityMeshes.Post(small: false), DarkMetal, new(0f, height + 0.15f, 0f), new(8f, 0.3f, 8f));
+        Part(body, name + " Helipad Cross", CityMeshes.Slab, red, new(0f, height + 0.32f, 0f), new(5f, 0.05f, 1.4f));
+        Part(body, name + " Helipad Cross Arms", CityMeshes.Slab, red, new(0f, height + 0.32f, 0f), new(1.4f, 0.05f, 5f));
         return b;
     }
 
@@ -280,12 +280,12 @@ public static class CityModels
     public static void Tree(Transform parent, string name, Vector3 at, Random rng)
     {
         float trunk = Range(rng, 1.2f, 1.8f);
-        Part(parent, name + " Trunk", Mesh.Box, Bark, at + new Vector3(0f, trunk / 2f, 0f), new(0.35f, trunk, 0.35f));
+        Part(parent, name + " Trunk", CityMeshes.Slab, Bark, at + new Vector3(0f, trunk / 2f, 0f), new(0.35f, trunk, 0.35f));
         var leaves = Pick(rng, Leaves);
         if (rng.Next(4) == 0)
         {
             float h = Range(rng, 3.5f, 5f);
-            Part(parent, name + " Crown", Mesh.Cone, leaves, at + new Vector3(0f, trunk + h / 2f - 0.3f, 0f), new(h * 0.55f, h, h * 0.55f));
+            Part(parent, name + " Crown", CityMeshes.Spike(small: true), leaves, at + new Vector3(0f, trunk + h / 2f - 0.3f, 0f), new(h * 0.55f, h, h * 0.55f));
         }
         else
         {
@@ -298,9 +298,9 @@ public static class CityModels
     public static void Fountain(Transform parent, string name, Vector3 at)
     {
         var stone = Color.FromHex(0xC9BFA8);
-        Part(parent, name + " Basin", Mesh.Cylinder, stone, at + new Vector3(0f, 0.35f, 0f), new(9f, 0.7f, 9f));
-        Part(parent, name + " Water", Mesh.Cylinder, Water, at + new Vector3(0f, 0.68f, 0f), new(8.2f, 0.06f, 8.2f)).Emissive = 0.15f;
-        Part(parent, name + " Column", Mesh.Cylinder, stone, at + new Vector3(0f, 1.6f, 0f), new(0.8f, 2.4f, 0.8f));
-        Part(parent, name + " Bowl", Mesh.Cylinder, stone, at + new Vector3(0f, 2.8f, 0f), new(2.6f, 0.3f, 2.6f));
+        Part(parent, name + " Basin", CityMeshes.Post(small: false), stone, at + new Vector3(0f, 0.35f, 0f), new(9f, 0.7f, 9f));
+        Part(parent, name + " Water", CityMeshes.Post(small: false), Water, at + new Vector3(0f, 0.68f, 0f), new(8.2f, 0.06f, 8.2f)).Emissive = 0.15f;
+        Part(parent, name + " Column", CityMeshes.Tube, stone, at + new Vector3(0f, 1.6f, 0f), new(0.8f, 2.4f, 0.8f));
+        Part(parent, name + " Bowl", CityMeshes.Post(small: true), stone, at + new Vector3(0f, 2.8f, 0f), new(2.6f, 0.3f, 2.6f));
     }
 }

@@ -28,7 +28,7 @@ public static class CityRubble
         // Broken ground: low, tilted slabs of floor spread over the whole lot.
         for (int i = 0; i < 6; i++)
         {
-            var floor = CityModels.Part(t, "Rubble Floor", Mesh.Box, i % 2 == 0 ? Broken : Dust,
+            var floor = CityModels.Part(t, "Rubble Floor", CityMeshes.Slab, i % 2 == 0 ? Broken : Dust,
                 new(R(-0.3f, 0.3f), 0.06f, R(-0.3f, 0.3f)), new(R(0.35f, 0.55f), R(0.1f, 0.2f), R(0.35f, 0.55f)));
             floor.Transform.LocalRotation = Mathx.Euler(R(-8f, 8f), R(0f, 360f), R(-8f, 8f));
         }
@@ -36,7 +36,7 @@ public static class CityRubble
         for (int i = 0; i < 4; i++)
         {
             float h = i == 0 ? 1f : R(0.45f, 0.75f);
-            CityModels.Part(t, "Rubble Mound", Mesh.Cone, Dust, new(R(-0.22f, 0.22f), h / 2f, R(-0.22f, 0.22f)), new(R(0.45f, 0.7f), h, R(0.45f, 0.7f)));
+            CityModels.Part(t, "Rubble Mound", CityMeshes.Spike(small: false), Dust, new(R(-0.22f, 0.22f), h / 2f, R(-0.22f, 0.22f)), new(R(0.45f, 0.7f), h, R(0.45f, 0.7f)));
         }
         // Chunks of the walls, in the building's colour, lying every which way.
         for (int i = 0; i < 16; i++)

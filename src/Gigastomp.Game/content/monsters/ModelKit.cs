@@ -90,8 +90,11 @@ public static class ModelMeshes
          new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0f, 0.5f, 0.5f)],
         [[0, 1, 2], [3, 4, 5], [0, 1, 4, 3], [1, 2, 5, 4], [2, 0, 3, 5]]);
 
-    /// <summary>A flat ring of outer diameter 1 and inner diameter 0.8 in the XZ plane, seen from above and below.</summary>
-    public static Mesh Ring => ring ??= BuildRing(32, 0.4f, 0.5f);
+    /// <summary>
+    /// A flat ring of outer diameter 1 and inner diameter 0.8 in the XZ plane, seen from above (a mark on the
+    /// ground); a coarser one stands in when it is seen small.
+    /// </summary>
+    public static Mesh Ring => ring ??= BuildRing(32, 0.4f, 0.5f).WithCoarse(BuildRing(16, 0.4f, 0.5f));
 
     /// <summary>A flat-shaded convex solid from its corners and faces (each a loop of corner indices).</summary>
     private static Mesh Convex(string name, Vector3[] corners, int[][] faces)
@@ -125,24 +128,21 @@ public static class ModelMeshes
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<int>();
-        foreach (var n in new[] { Vector3.UnitY, -Vector3.UnitY })
+        var n = Vector3.UnitY;
+        for (int i = 0; i < segments; i++)
         {
-            int start = positions.Count;
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = MathF.Tau * i / segments;
-                var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                positions.Add(d * inner);
-                positions.Add(d * outer);
-                normals.Add(n);
-                normals.Add(n);
-            }
-            for (int i = 0; i < segments; i++)
-            {
-                int a = start + 2 * i;
-                AddTriangle(positions, indices, n, a, a + 1, a + 3);
-                AddTriangle(positions, indices, n, a, a + 3, a + 2);
-            }
+            float a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            positions.Add(d * inner);
+            positions.Add(d * outer);
+            normals.Add(n);
+            normals.Add(n);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = 2 * i, b = 2 * ((i + 1) % segments);
+            AddTriangle(positions, indices, n, a, a + 1, b + 1);
+            AddTriangle(positions, indices, n, a, b + 1, b);
         }
         return Mesh.Custom("Ring", positions.ToArray(), normals.ToArray(), indices.ToArray());
     }

@@ -124,8 +124,11 @@ internal sealed class Renderer3D : IDisposable
     private float outlineFrom;
     private const float OutlineInFog = 0.8f;
 
+    private readonly Action<MeshRenderer> addDynamic;
+
     public Renderer3D()
     {
+        addDynamic = AddDynamic;
         disc = MakeDisc();
     }
 
@@ -217,9 +220,15 @@ internal sealed class Renderer3D : IDisposable
             for (int m = 0; m < gpu.Meshes.Count; m++)
                 into.AddMerged(gpu.Meshes[m], gpu.Packed.AsSpan(0, Pack(gpu, m)));
         foreach (var r in world.Rendering.DynamicRenderers) AddDrawn(r, into);
-        foreach (var gpu in staleChunks)
-            foreach (var r in gpu.Chunk.Renderers)
-                if (!gpu.Merged.Contains(r)) AddDrawn(r, into);
+        foreach (var gpu in staleChunks) Joined(gpu, r => AddDrawn(r, into));
+    }
+
+    /// <summary>Hands each renderer that joined a stale chunk since its meshes were merged to <paramref name="to"/>.</summary>
+    private static void Joined(ChunkGpu gpu, Action<MeshRenderer> to)
+    {
+        var list = gpu.Chunk.Renderers;
+        for (int i = 0; i < list.Count; i++)
+            if (!gpu.Merged.Contains(list[i])) to(list[i]);
     }
 
     private void AddDrawn(MeshRenderer r, MeshMerger into)
@@ -271,9 +280,7 @@ internal sealed class Renderer3D : IDisposable
         var list = reg.DynamicRenderers;
         for (int i = 0; i < list.Count; i++) AddDynamic(list[i]);
         // What joined a chunk since its meshes were merged is drawn on its own until they are merged again.
-        foreach (var gpu in staleChunks)
-            foreach (var r in gpu.Chunk.Renderers)
-                if (!gpu.Merged.Contains(r)) AddDynamic(r);
+        foreach (var gpu in staleChunks) Joined(gpu, addDynamic);
     }
 
     private void AddDynamic(MeshRenderer r)

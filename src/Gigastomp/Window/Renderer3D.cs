@@ -717,6 +717,8 @@ internal sealed class Renderer3D : IDisposable
         var ranges = p.Ranges;
         int renderers = p.Parts.Count, fine = 0, coarse = 0, n = 0;
         gpu.Merged.Clear();
+        // With room to spare, as the parts below.
+        if (gpu.Merged.EnsureCapacity(0) < renderers) gpu.Merged.EnsureCapacity(renderers * 3 / 2 + 16);
         foreach (var part in p.Parts) gpu.Merged.Add(part.Renderer);
         while (coarse < ranges.Count && ranges[coarse].Add < renderers) coarse++;
         // With room to spare: rubble joins the chunks of fallen buildings a few parts at a time.

@@ -116,6 +116,70 @@ internal sealed unsafe class LitShader : IDisposable
         instancedLocs.Apply(Instanced, l, viewPos);
     }
 
+    /// <summary>
+    /// Binds the stage of merged meshes, already placed in the world, for <see cref="DrawStatic"/>: its matrices
+    /// and colour are set once for all the draws that follow, not once per draw.
+    /// </summary>
+    public void BeginStatic()
+    {
+        Rlgl.EnableShader(Static.Id);
+        Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixMvp], ViewProjection());
+        Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        White(Static);
+    }
+
+    /// <summary>Draws the first <paramref name="triangles"/> of a mesh's indexed triangles.</summary>
+    public static void DrawStatic(in Raylib_cs.Mesh mesh, int triangles)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
+    }
+
+    /// <summary>Binds the instanced stage for <see cref="DrawInstanced"/>.</summary>
+    public void BeginInstanced()
+    {
+        Rlgl.EnableShader(Instanced.Id);
+        Rlgl.SetUniformMatrix(Instanced.Locs[(int)ShaderLocationIndex.MatrixMvp], ViewProjection());
+        White(Instanced);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of a mesh whose matrices (column by column, as the stage reads
+    /// them) stand from <paramref name="first"/> on in the vertex buffer <paramref name="matrices"/>.
+    /// </summary>
+    public void DrawInstanced(in Raylib_cs.Mesh mesh, uint matrices, int first, int count)
+    {
+        const int Float = 0x1406, Stride = 64;
+        uint at = (uint)Instanced.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(matrices);
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(at + column);
+            Rlgl.SetVertexAttribute(at + column, 4, Float, false, Stride, first * Stride + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(at + column, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+    }
+
+    /// <summary>Unbinds what <see cref="BeginStatic"/> or <see cref="BeginInstanced"/> bound.</summary>
+    public static void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+    }
+
+    // As raylib's own mesh draws: the model-view matrix of the 3D mode (the view) times the projection.
+    private static Matrix4x4 ViewProjection() => Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+    private static void White(Shader s)
+    {
+        var white = Vector4.One;
+        Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
     public void Dispose()
     {
         UnloadShader(Static);

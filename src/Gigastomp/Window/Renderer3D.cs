@@ -18,9 +18,18 @@ namespace Gigastomp.Desktop.Window;
 /// </summary>
 internal sealed class Renderer3D : IDisposable
 {
-    internal sealed class ChunkGpu
+    internal sealed class ChunkGpu(StaticChunk chunk)
     {
-        public int Version = -1;
+        public readonly StaticChunk Chunk = chunk;
+
+        /// <summary>The version last sent to be merged, and the one the meshes show.</summary>
+        public int Version = -1, MeshVersion = -1;
+
+        /// <summary>The renderers the meshes hold.</summary>
+        public readonly HashSet<MeshRenderer> Merged = new();
+
+        /// <summary>The chunk changed since its meshes were merged: they are drawn as they are meanwhile.</summary>
+        public bool Stale => MeshVersion != Chunk.Version;
         public readonly List<RMesh> Meshes = new();
         public bool Opaque;
         public Vector3 Centre;
@@ -41,6 +50,7 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
     internal struct Part
     {
+        public MeshRenderer Renderer;
         public Vector3 Centre;
         public float Radius;
         public Run Range;
@@ -66,10 +76,20 @@ internal sealed class Renderer3D : IDisposable
         public Mesh Mesh = null!;
         public RMesh Gpu;
         public bool MeshOpaque;
+        /// <summary>This frame's instances, as the instanced stage reads them (column by column).</summary>
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
         public bool Translucent;   // some instance of this frame is see-through
+
+        /// <summary>Where its matrices begin in the instance buffer, and its nearest instance's depth in view.</summary>
+        public int First;
+        public float Nearest;
     }
+
+    // Every batch's matrices of the frame, in one vertex buffer made afresh each frame: a software renderer would
+    // wait for the last frame's pixels before refilling a buffer that frame still reads.
+    private uint instanceBuffer;
+    private Matrix4x4[] instances = new Matrix4x4[256];
 
     /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
     private const float ShadowHeight = 0.08f;
@@ -80,7 +100,7 @@ internal sealed class Renderer3D : IDisposable
     private readonly Dictionary<Mesh, Batch> batchByMesh = new();
     private readonly List<Batch> batches = new();
     private readonly List<RMesh> scratch = new();
-    private readonly List<ChunkGpu> visibleChunks = new();
+    private readonly List<ChunkGpu> visibleChunks = new(), staleChunks = new();
     private readonly Texture2D disc;
     private RenderRegistry? registry;
     private int staticVersion = -1;
@@ -104,8 +124,11 @@ internal sealed class Renderer3D : IDisposable
     private float outlineFrom;
     private const float OutlineInFog = 0.8f;
 
+    private readonly Action<MeshRenderer> addDynamic;
+
     public Renderer3D()
     {
+        addDynamic = AddDynamic;
         disc = MakeDisc();
     }
 
@@ -133,8 +156,11 @@ internal sealed class Renderer3D : IDisposable
         if (!ReferenceEquals(reg, registry)) Forget(reg);
         var light = reg.Lighting;
         var cam = reg.MainCamera;
-        ClearBackground(Rl.C(light.FogColor));
-        if (cam == null) return;
+        if (cam == null)
+        {
+            ClearBackground(Rl.C(light.FogColor));
+            return;
+        }
         SyncChunks(reg);
 
         var t = cam.Transform;
@@ -154,22 +180,30 @@ internal sealed class Renderer3D : IDisposable
         View = view;
 
         visibleChunks.Clear();
+        staleChunks.Clear();
         foreach (var (_, gpu) in chunks)
+        {
+            if (gpu.Stale) staleChunks.Add(gpu);
             if (gpu.Meshes.Count > 0 && Fogged(gpu.Centre, gpu.Radius) && ShowParts(gpu)) visibleChunks.Add(gpu);
+        }
         SortNearFirst();
         CollectDynamic(reg);
         long collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - started;
 
+        // The clear waits while the renderer's threads still shade the last frame: counted with the GL work.
+        ClearBackground(Rl.C(light.FogColor));
         DrawSky(light, view, width, height);
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
         // Opaque things first and without blending (a software renderer then writes the pixels without reading
         // them back), the see-through ones after, blended.
+        // The moving things, the monster foremost, before the chunks: they stand in front of the ground.
+        UploadInstances();
         Rlgl.DisableColorBlend();
-        DrawChunks(opaque: true);
         DrawDynamic(opaque: true);
+        DrawChunks(opaque: true);
         Rlgl.EnableColorBlend();
         DrawChunks(opaque: false);
         DrawDynamic(opaque: false);
@@ -185,8 +219,21 @@ internal sealed class Renderer3D : IDisposable
         foreach (var gpu in visibleChunks)
             for (int m = 0; m < gpu.Meshes.Count; m++)
                 into.AddMerged(gpu.Meshes[m], gpu.Packed.AsSpan(0, Pack(gpu, m)));
-        foreach (var r in world.Rendering.DynamicRenderers)
-            if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
+        foreach (var r in world.Rendering.DynamicRenderers) AddDrawn(r, into);
+        foreach (var gpu in staleChunks) Joined(gpu, r => AddDrawn(r, into));
+    }
+
+    /// <summary>Hands each renderer that joined a stale chunk since its meshes were merged to <paramref name="to"/>.</summary>
+    private static void Joined(ChunkGpu gpu, Action<MeshRenderer> to)
+    {
+        var list = gpu.Chunk.Renderers;
+        for (int i = 0; i < list.Count; i++)
+            if (!gpu.Merged.Contains(list[i])) to(list[i]);
+    }
+
+    private void AddDrawn(MeshRenderer r, MeshMerger into)
+    {
+        if (DrawnDynamic(r, out var localToWorld, out var mesh)) into.Add(mesh, localToWorld, r.Color, r.Emissive);
     }
 
     /// <summary>What the last frame drew: the chunks by their distance from the eye, and each instanced batch.</summary>
@@ -228,19 +275,47 @@ internal sealed class Renderer3D : IDisposable
         {
             batches[i].Count = 0;
             batches[i].Translucent = !batches[i].MeshOpaque;
+            batches[i].Nearest = float.MaxValue;
         }
         var list = reg.DynamicRenderers;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++) AddDynamic(list[i]);
+        // What joined a chunk since its meshes were merged is drawn on its own until they are merged again.
+        foreach (var gpu in staleChunks) Joined(gpu, addDynamic);
+    }
+
+    private void AddDynamic(MeshRenderer r)
+    {
+        if (!DrawnDynamic(r, out var world, out var mesh)) return;
+        var batch = BatchOf(mesh);
+        if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+        var m = Rl.Matrix(world);
+        Rl.Pack(ref m, r.Color, r.Emissive);
+        if (r.Color.A < 255) batch.Translucent = true;
+        batch.Matrices[batch.Count++] = Matrix4x4.Transpose(m);
+        batch.Nearest = MathF.Min(batch.Nearest, Vector3.Dot(world.Translation - eye, forward));
+    }
+
+    /// <summary>Orders the batches by their nearest instance and fills the instance buffer with their matrices.</summary>
+    private unsafe void UploadInstances()
+    {
+        for (int i = 1; i < batches.Count; i++)
         {
-            var r = list[i];
-            if (!DrawnDynamic(r, out var world, out var mesh)) continue;
-            var batch = BatchOf(mesh);
-            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
-            var m = Rl.Matrix(world);
-            Rl.Pack(ref m, r.Color, r.Emissive);
-            if (r.Color.A < 255) batch.Translucent = true;
-            batch.Matrices[batch.Count++] = m;
+            var b = batches[i];
+            int j = i - 1;
+            for (; j >= 0 && batches[j].Nearest > b.Nearest; j--) batches[j + 1] = batches[j];
+            batches[j + 1] = b;
         }
+        int total = 0;
+        foreach (var b in batches)
+        {
+            b.First = total;
+            total += b.Count;
+        }
+        if (total == 0) return;
+        if (instances.Length < total) instances = new Matrix4x4[total * 3 / 2];
+        foreach (var b in batches) b.Matrices.AsSpan(0, b.Count).CopyTo(instances.AsSpan(b.First));
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        fixed (Matrix4x4* p = instances) instanceBuffer = Rlgl.LoadVertexBuffer(p, total * sizeof(Matrix4x4), true);
     }
 
     /// <summary>
@@ -273,31 +348,33 @@ internal sealed class Renderer3D : IDisposable
 
     private void DrawChunks(bool opaque)
     {
+        lit.BeginStatic();
         foreach (var gpu in visibleChunks)
         {
             if (gpu.Opaque != opaque) continue;
             for (int i = 0; i < gpu.Meshes.Count; i++)
             {
                 if (gpu.Drawn[i] == 0) continue;
-                var m = gpu.Meshes[i];
-                m.TriangleCount = gpu.Drawn[i];
-                DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
+                LitShader.DrawStatic(gpu.Meshes[i], gpu.Drawn[i]);
                 DrawCalls++;
-                Triangles += m.TriangleCount;
+                Triangles += gpu.Drawn[i];
             }
         }
+        LitShader.End();
     }
 
     private void DrawDynamic(bool opaque)
     {
+        lit.BeginInstanced();
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Count == 0 || b.Translucent == opaque) continue;
-            DrawMeshInstanced(b.Gpu, lit.InstancedMaterial, b.Matrices, b.Count);
+            lit.DrawInstanced(b.Gpu, instanceBuffer, b.First, b.Count);
             DrawCalls++;
             Triangles += b.Gpu.TriangleCount * b.Count;
         }
+        LitShader.End();
     }
 
     private Batch BatchOf(Mesh mesh)
@@ -431,14 +508,17 @@ internal sealed class Renderer3D : IDisposable
     /// Picks the parts of a chunk in view and packs their indices to the front of its index buffers when the choice
     /// has changed since the last frame; whether any part shows.
     /// </summary>
-    private unsafe bool ShowParts(ChunkGpu gpu)
+    private bool ShowParts(ChunkGpu gpu)
     {
         bool changed = false, any = false;
+        // Until a changed chunk is merged again, what has left it (a building that began to fall) is left out.
+        bool stale = gpu.Stale;
         var parts = gpu.Parts;
         for (int i = 0; i < gpu.PartCount; i++)
         {
             ref var part = ref parts[i];
-            var look = part.Range.Count > 0 && Fogged(part.Centre, part.Radius) ? Look.Fine : Look.Hidden;
+            bool stays = !stale || part.Renderer.IsMergedStatic;
+            var look = part.Range.Count > 0 && stays && Fogged(part.Centre, part.Radius) ? Look.Fine : Look.Hidden;
             if (look == Look.Fine && part.Coarse.Count > 0 && Far(part)) look = Look.Coarse;
             any |= look != Look.Hidden;
             changed |= look != part.Shown;
@@ -449,12 +529,23 @@ internal sealed class Renderer3D : IDisposable
         for (int m = 0; m < gpu.Meshes.Count; m++)
         {
             int n = Pack(gpu, m);
-            if (n > 0)
-                fixed (ushort* packed = gpu.Packed)
-                    Rlgl.UpdateVertexBufferElements(gpu.Meshes[m].VboId[RMesh.VboIdIndexIndices], packed, n * sizeof(ushort), 0);
+            if (n > 0) Reindex(gpu.Meshes[m], gpu.Packed.AsSpan(0, n));
             gpu.Drawn[m] = n / 3;
         }
         return any;
+    }
+
+    /// <summary>
+    /// Gives a mesh a new index buffer holding <paramref name="indices"/>; the old one is let go, not refilled, so the
+    /// frame drawn last may go on reading it.
+    /// </summary>
+    private static unsafe void Reindex(RMesh mesh, ReadOnlySpan<ushort> indices)
+    {
+        uint old = mesh.VboId[RMesh.VboIdIndexIndices];
+        Rlgl.EnableVertexArray(mesh.VaoId);   // the element buffer bound now is the vertex array's
+        fixed (ushort* p = indices) mesh.VboId[RMesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        Rlgl.UnloadVertexBuffer(old);
     }
 
     /// <summary>Copies the drawn runs of one of a chunk's meshes to the front of its <see cref="ChunkGpu.Packed"/>; their length.</summary>
@@ -489,12 +580,13 @@ internal sealed class Renderer3D : IDisposable
     }
 
     /// <summary>A chunk's renderers as they stand, read on the game's thread so they can be merged on others.</summary>
-    internal readonly record struct Placed(Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
+    internal readonly record struct Placed(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Color Color, float Emissive);
 
-    /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates nothing.</summary>
+    /// <summary>A chunk to merge again; kept from one change to the next so a fallen building allocates little.</summary>
     internal sealed class Pending
     {
         public ChunkGpu Gpu = null!;
+        public int Version;
         public readonly List<Placed> Parts = new();
         public List<MeshMerger.Merged>? Merged;
         public readonly List<MeshMerger.Range> Ranges = new();
@@ -507,20 +599,42 @@ internal sealed class Renderer3D : IDisposable
 
     private const int ParallelChunks = 8;
 
+    /// <summary>Chunks merged again on a worker while the old meshes are drawn; <see cref="pending"/> are its chunks.</summary>
+    private Task? merging;
+    private int installed;
+    private readonly MeshMerger background = new(deferUploads: true);
+
+    /// <summary>Milliseconds of a frame spent uploading chunks merged on the worker (at least one chunk a frame).</summary>
+    private const double UploadBudgetMs = 1.0;
+
     /// <summary>
-    /// Merges again the chunks whose version moved: when several have, they are merged on worker threads (the
-    /// menu's and the match's whole city at their first frame) and uploaded here.
+    /// Merges again the chunks whose version moved. A whole city (the menu's, the match's at its first frame) is
+    /// merged on worker threads while this one waits; a few chunks changed later (a building fell, rubble landed)
+    /// are merged on a worker while their old meshes are still drawn, and swapped in a few a frame when ready.
     /// </summary>
     private void SyncChunks(RenderRegistry reg)
     {
+        if (merging != null)
+        {
+            if (!merging.IsCompleted) return;
+            if (installed == 0) merging.GetAwaiter().GetResult();
+            long from = Stopwatch.GetTimestamp();
+            do Install(pending[installed++]);
+            while (installed < pending.Count && Bench.Ms(Stopwatch.GetTimestamp() - from) < UploadBudgetMs);
+            if (installed < pending.Count) return;
+            merging = null;
+            Done();
+        }
         if (reg.StaticVersion == staticVersion) return;
         staticVersion = reg.StaticVersion;
         var list = reg.Chunks;
+        bool fresh = false;
         for (int i = 0; i < list.Count; i++)
         {
             var chunk = list[i];
-            if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu());
+            if (!chunks.TryGetValue(chunk, out var gpu)) chunks.Add(chunk, gpu = new ChunkGpu(chunk));
             if (gpu.Version == chunk.Version) continue;
+            fresh |= gpu.MeshVersion < 0;
             gpu.Version = chunk.Version;
             Pending p;
             if (spare.Count > 0)
@@ -530,16 +644,27 @@ internal sealed class Renderer3D : IDisposable
             }
             else p = new Pending();
             p.Gpu = gpu;
+            p.Version = chunk.Version;
             p.Merged = null;
             p.Parts.Clear();
             p.Ranges.Clear();
             p.Coarse.Clear();
             foreach (var r in chunk.Renderers)
-                if (r.Mesh != null) p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+                if (r.Mesh != null) p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
             pending.Add(p);
         }
-        // A few chunks (a building fell) are merged straight into the graphics memory; a whole city on workers,
-        // but for its largest chunk, merged here so this merger's lists have grown to what a later change needs.
+        if (pending.Count == 0) return;
+        if (!fresh && pending.Count < ParallelChunks)
+        {
+            installed = 0;
+            merging = Task.Run(() =>
+            {
+                foreach (var p in pending) Merge(p, background);
+            });
+            return;
+        }
+        // A whole city on workers, but for its largest chunk, merged here so this merger's lists have grown to
+        // what a later change needs.
         if (pending.Count >= ParallelChunks)
         {
             int largest = 0;
@@ -548,27 +673,36 @@ internal sealed class Renderer3D : IDisposable
             (pending[0], pending[largest]) = (pending[largest], pending[0]);
             Parallel.For(1, pending.Count, () => new MeshMerger(deferUploads: true), (i, _, m) => { Merge(pending[i], m); return m; }, _ => { });
         }
-        foreach (var p in pending)
+        foreach (var p in pending) Install(p);
+        Done();
+    }
+
+    /// <summary>Swaps a merged chunk's new meshes in for its old ones.</summary>
+    private void Install(Pending p)
+    {
+        var gpu = p.Gpu;
+        foreach (var m in gpu.Meshes) UnloadMesh(m);
+        gpu.Meshes.Clear();
+        if (p.Merged == null)
         {
-            var gpu = p.Gpu;
-            foreach (var m in gpu.Meshes) UnloadMesh(m);
-            gpu.Meshes.Clear();
-            if (p.Merged == null)
-            {
-                Merge(p, merger);
-                merger.Build(gpu.Meshes, p.Ranges);
-                gpu.Opaque = merger.Opaque;
-            }
-            else
-            {
-                foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
-                gpu.Opaque = p.Opaque;
-            }
-            Keep(gpu, p);
-            if (gpu.Meshes.Count == 0) continue;
-            gpu.Centre = (p.Min + p.Max) * 0.5f;
-            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+            Merge(p, merger);
+            merger.Build(gpu.Meshes, p.Ranges);
+            gpu.Opaque = merger.Opaque;
         }
+        else
+        {
+            foreach (var piece in p.Merged) gpu.Meshes.Add(piece.Upload());
+            gpu.Opaque = p.Opaque;
+        }
+        gpu.MeshVersion = p.Version;
+        Keep(gpu, p);
+        if (gpu.Meshes.Count == 0) return;
+        gpu.Centre = (p.Min + p.Max) * 0.5f;
+        gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+    }
+
+    private void Done()
+    {
         foreach (var p in pending) p.Merged = null;
         spare.AddRange(pending);
         pending.Clear();
@@ -582,6 +716,10 @@ internal sealed class Renderer3D : IDisposable
         // The ranges run renderer by renderer, then the coarse versions of those that have one, in the same order.
         var ranges = p.Ranges;
         int renderers = p.Parts.Count, fine = 0, coarse = 0, n = 0;
+        gpu.Merged.Clear();
+        // With room to spare, as the parts below.
+        if (gpu.Merged.EnsureCapacity(0) < renderers) gpu.Merged.EnsureCapacity(renderers * 3 / 2 + 16);
+        foreach (var part in p.Parts) gpu.Merged.Add(part.Renderer);
         while (coarse < ranges.Count && ranges[coarse].Add < renderers) coarse++;
         // With room to spare: rubble joins the chunks of fallen buildings a few parts at a time.
         if (gpu.Parts.Length < ranges.Count) gpu.Parts = new Part[ranges.Count * 3 / 2 + 16];
@@ -604,6 +742,7 @@ internal sealed class Renderer3D : IDisposable
                 var range = ranges[r];
                 gpu.Parts[n++] = new Part
                 {
+                    Renderer = p.Parts[i].Renderer,
                     Centre = (range.Min + range.Max) * 0.5f, Radius = Vector3.Distance(range.Min, range.Max) * 0.5f,
                     Range = new Run(range), Coarse = coarseRange, Outline = outline, Shown = Look.Fine,
                 };
@@ -660,6 +799,13 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>A new world: its chunks are built afresh.</summary>
     private void Forget(RenderRegistry reg)
     {
+        if (merging != null)
+        {
+            // The old world's chunks are dropped: what the worker merged for them is not wanted.
+            merging.Wait();
+            merging = null;
+            Done();
+        }
         foreach (var (_, gpu) in chunks)
             foreach (var m in gpu.Meshes) UnloadMesh(m);
         chunks.Clear();
@@ -724,7 +870,7 @@ internal sealed class Renderer3D : IDisposable
             foreach (var r in list[i].Renderers)
                 if (r.Mesh != null)
                 {
-                    p.Parts.Add(new Placed(r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+                    p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
                     vertices[i] += r.Mesh.VertexCount;
                 }
             chunks[i] = (list[i], list[i].Version, p);
@@ -771,7 +917,7 @@ internal sealed class Renderer3D : IDisposable
             int i = pre.Done.Take();
             if (i < 0) throw new InvalidOperationException("Merging the static chunks failed.", pre.Failure);
             var (chunk, version, p) = pre.Chunks[i];
-            var gpu = new ChunkGpu { Version = version, Opaque = p.Opaque };
+            var gpu = new ChunkGpu(chunk) { Version = version, MeshVersion = version, Opaque = p.Opaque };
             chunks.Add(chunk, gpu);
             foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
             Keep(gpu, p);
@@ -788,6 +934,7 @@ internal sealed class Renderer3D : IDisposable
         Forget(registry!);
         foreach (var b in batches) UnloadMesh(b.Gpu);
         batches.Clear();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         batchByMesh.Clear();
         UnloadTexture(disc);
         lit.Dispose();

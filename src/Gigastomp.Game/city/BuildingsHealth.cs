@@ -204,8 +204,8 @@ public sealed class BuildingsHealth : Behaviour
             }
         }
 
-        GameLog.Info("BuildingsDestroy_Level1: " + SavedGame.GetInt(GameConstants.BuildingDestroyPref_Level1));
-        GameLog.Info("BuildingsDestroy: " + SavedGame.GetInt(GameConstants.BuildingsDestroyPref));
+        GameLog.Info("BuildingsDestroy_Level1: ", SavedGame.GetInt(GameConstants.BuildingDestroyPref_Level1));
+        GameLog.Info("BuildingsDestroy: ", SavedGame.GetInt(GameConstants.BuildingsDestroyPref));
     }
 
     /// <summary>The collapse after a rampage strike: a fixed score, no coins, rage or counters.</summary>

@@ -91,6 +91,9 @@ public static class SavedGame
 
     private static readonly Dictionary<string, PrefKey> ByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
+    // A composed key's prefix is looked up without cutting it out as a new string.
+    private static readonly Dictionary<string, PrefKey>.AlternateLookup<ReadOnlySpan<char>> ByPrefix = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>The table's entry for a key, composed keys included ("LevelButtonStars12"), or null for a key the game does not use.</summary>
     public static PrefKey? Find(string key)
     {
@@ -98,7 +101,7 @@ public static class SavedGame
         int digits = key.Length;
         while (digits > 0 && char.IsAsciiDigit(key[digits - 1])) digits--;
         if (digits == key.Length || digits == 0) return null;
-        return ByName.TryGetValue(key[..digits], out var prefix) && prefix.Composed ? prefix : null;
+        return ByPrefix.TryGetValue(key.AsSpan(0, digits), out var prefix) && prefix.Composed ? prefix : null;
     }
 
     /// <summary>The value a missing key reads as.</summary>

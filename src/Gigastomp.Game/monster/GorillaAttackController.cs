@@ -86,7 +86,9 @@ public sealed class GorillaAttackController : Behaviour
 
     [NonSerialized] private bool dead;
     [NonSerialized] private Blow blow;
-    [NonSerialized] private List<Behaviour>? heldTurns;
+    [NonSerialized] private readonly List<Behaviour> heldTurns = new(2);
+    [NonSerialized] private readonly List<Behaviour> turnsFound = new(8);
+    [NonSerialized] private bool holdingTurns;
     [NonSerialized] private readonly List<Collider> nearby = new();
 
     /// <summary>What a press struck, kept for the moment its swing lands.</summary>
@@ -288,7 +290,8 @@ public sealed class GorillaAttackController : Behaviour
         dead = true;
         Attack = false;
         StopAllRoutines();
-        heldTurns = null;
+        heldTurns.Clear();
+        holdingTurns = false;
         foreach (var flag in AttackFlags) anim?.SetBool(flag, false);
         RampageTrigger?.SetActive(false);
         if (Mountain_Dragon) MountainDragon_Fire?.SetActive(false);
@@ -479,20 +482,22 @@ public sealed class GorillaAttackController : Behaviour
     // The aim turn would be undone at once by the turn toward the camera: hold those turns for the swing.
     private void HoldTurns()
     {
-        if (heldTurns != null) return;
-        heldTurns = new List<Behaviour>();
-        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardReference>())
-            if (turn.Enabled) { turn.Enabled = false; heldTurns.Add(turn); }
-        foreach (var turn in GameObject.GetComponentsInChildren<TurnTowardVelocity>())
-            if (turn.Enabled) { turn.Enabled = false; heldTurns.Add(turn); }
+        if (holdingTurns) return;
+        holdingTurns = true;
+        heldTurns.Clear();
+        GameObject.GetComponentsInChildren(turnsFound);
+        foreach (var turn in turnsFound)
+            if (turn is (TurnTowardReference or TurnTowardVelocity) && turn.Enabled) { turn.Enabled = false; heldTurns.Add(turn); }
+        turnsFound.Clear();
     }
 
     private void ReleaseTurns()
     {
-        if (heldTurns == null || dead) return;
+        if (!holdingTurns || dead) return;
         foreach (var turn in heldTurns)
             if (turn.IsAlive()) turn.Enabled = true;
-        heldTurns = null;
+        heldTurns.Clear();
+        holdingTurns = false;
     }
 
     /// <summary>Restarts the effect object, so every effect under it plays from the start.</summary>

@@ -40,8 +40,16 @@ public readonly record struct UpgradeEffects(int AttackBonus, float RageBonus, f
 public static class MonsterUpgrades
 {
     /// <summary>The key that records upgrade <paramref name="upgrade"/> of monster <paramref name="monster"/>.</summary>
-    public static string Key(int monster, int upgrade) =>
-        GameConstants.ComposeKey(GameConstants.UpgradePrefsByCharacter[monster], upgrade);
+    public static string Key(int monster, int upgrade)
+    {
+        if ((uint)upgrade >= (uint)UpgradeData.Count) return GameConstants.ComposeKey(GameConstants.UpgradePrefsByCharacter[monster], upgrade);
+        // Read on every blow and every hit taken: each key is composed once.
+        if (keys.Length <= monster) Array.Resize(ref keys, GameConstants.UpgradePrefsByCharacter.Count);
+        var row = keys[monster] ??= new string[UpgradeData.Count];
+        return row[upgrade] ??= GameConstants.ComposeKey(GameConstants.UpgradePrefsByCharacter[monster], upgrade);
+    }
+
+    private static string[]?[] keys = [];
 
     public static bool IsBought(int monster, int upgrade) =>
         (uint)monster < (uint)GameConstants.UpgradePrefsByCharacter.Count && SavedGame.IsSet(Key(monster, upgrade));

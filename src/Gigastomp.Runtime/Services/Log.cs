@@ -12,6 +12,9 @@ public enum LogLevel
 public interface ILog
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Writes a line given as characters; a log that can write them as they are makes no string.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>Writes each line to a log file and to standard error.</summary>
@@ -35,15 +38,28 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    // Each line is put together in this buffer, under the gate: a line costs no string.
+    private char[] line = new char[256];
+
+    private const string Stamp = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO")} {message}");
         lock (gate)
         {
+            var kind = level == LogLevel.Error ? " ERROR " : " INFO ";
+            int length = Stamp.Length + kind.Length + message.Length;
+            if (line.Length < length) line = new char[Math.Max(length, line.Length * 2)];
+            DateTime.UtcNow.TryFormat(line, out int n, Stamp, CultureInfo.InvariantCulture);
+            kind.CopyTo(line.AsSpan(n));
+            n += kind.Length;
+            message.CopyTo(line.AsSpan(n));
+            var text = new ReadOnlySpan<char>(line, 0, n + message.Length);
             try
             {
-                file?.WriteLine(line);
+                file?.WriteLine(text);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -51,7 +67,7 @@ public sealed class FileLog : ILog, IDisposable
             }
             try
             {
-                console?.WriteLine(line);
+                console?.WriteLine(text);
             }
             catch (IOException)
             {
@@ -97,4 +113,20 @@ public static class GameLog
 {
     public static void Info(string message) => Services.Log.Write(LogLevel.Info, message);
     public static void Error(string message) => Services.Log.Write(LogLevel.Error, message);
+
+    /// <summary>A line of <paramref name="text"/> followed by <paramref name="number"/>, put together without a string.</summary>
+    public static void Info(string text, int number)
+    {
+        var buffer = (numbered ??= new char[128]).AsSpan();
+        if (text.Length + 11 > buffer.Length)
+        {
+            Services.Log.Write(LogLevel.Info, string.Concat(text, number.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        text.CopyTo(buffer);
+        number.TryFormat(buffer[text.Length..], out int n, provider: CultureInfo.InvariantCulture);
+        Services.Log.Write(LogLevel.Info, buffer[..(text.Length + n)]);
+    }
+
+    [ThreadStatic] private static char[]? numbered;
 }

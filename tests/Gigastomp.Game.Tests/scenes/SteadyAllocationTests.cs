@@ -32,3 +32,100 @@ public sealed class SteadyAllocationTests : SceneTest
         Assert.Equal(objects, World.Scenes.ActiveScene.RootObjects.Count());   // and burst as the same effects
     }
 }
+
+/// <summary>
+/// A free match at its wave, played as a player would: walking up to a building and smashing it while units crash
+/// into the monster and a missile truck fires at it. Once warmed up, the attack presses make nothing new: the aim,
+/// the swing, the rays, the blow on the building and its flash, the landing queued and the log lines.
+/// </summary>
+public sealed class MatchAllocationTests : SceneTest
+{
+    private const int AttackEvery = 12;   // frames of 1/20 s between presses
+
+    [Fact]
+    public void Attack_presses_landing_blows_in_a_warmed_up_match_allocate_nothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gigastomp-alloc-{Environment.ProcessId}.log");
+        using var log = new FileLog(path, toStandardError: false);
+        Gigastomp.Runtime.Services.Log = log;   // the real log: the memory double keeps every line
+        Services.Prefs.SetInt(PrefKeys.TotalDamage, 500_000_000);   // units on the field at the first blow
+        StartMatch(GameConstants.FreeMode);
+        RunUntil(() => Active(World.Find("Attack1")), 20f, "play");
+        var monster = Gsh.Players[0].Transform;
+        var truck = UnitArming.Build(UnitKind.MissileLauncherTruck);
+        truck.Transform.SetPositionAndRotation(monster.Position + new Vector3(0f, 0f, 30f), Mathx.LookRotation(-Vector3.UnitZ));
+        var car = UnitArming.Build(UnitKind.PoliceCar);
+        car.Transform.Position = monster.Position + new Vector3(0f, 0f, -40f);
+        var buildings = All<BuildingsHealth>();
+        foreach (var b in buildings) b.health = int.MaxValue;   // they take blows without coming down
+        Gsh.health = 1e9f;   // and the monster lives through it all
+
+        Play(monster, buildings, 30f, []);
+        int crashes = Gsh.ArmyWeaponsCounter;
+        long blows = Blows(buildings);
+        var missiles = All<HomingMissile>();
+        Assert.True(blows > 0 && crashes > 0 && missiles.Count > 0, $"warm-up: {blows} damage, {crashes} units crashed, {missiles.Count} missiles");
+
+        pressBytes = 0;
+        int inFlight = Play(monster, buildings, 10f, missiles);
+
+        Assert.True(Blows(buildings) > blows, "blows landed");
+        Assert.True(inFlight > 40, $"missiles in flight in {inFlight} frames");
+        Assert.Equal(0, pressBytes);
+        File.Delete(path);
+    }
+
+    private int frame;
+    private long pressBytes;
+    private BuildingsHealth? target;
+
+    /// <summary>
+    /// Steers the monster to the nearest standing building and presses the attack every <see cref="AttackEvery"/>
+    /// frames; returns in how many frames one of <paramref name="missiles"/> was in flight.
+    /// </summary>
+    private int Play(Transform monster, List<BuildingsHealth> buildings, float seconds, List<HomingMissile> missiles)
+    {
+        var input = World.Input;
+        int inFlight = 0;
+        for (int end = frame + (int)(seconds * 20f); frame < end; frame++)
+        {
+            if (target == null || target.IsCollapsing) target = Nearest(buildings, monster.Position);
+            var to = Mathx.Flat(target.Transform.Position - monster.Position);
+            var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Zero;
+            var forward = CharacterMovement.FlatForward(Camera.Main?.Transform);
+            input.SetAxis(InputSystem.Horizontal, Vector3.Dot(dir, new Vector3(forward.Z, 0f, -forward.X)));
+            input.SetAxis(InputSystem.Vertical, Vector3.Dot(dir, forward));
+            if (frame % AttackEvery == 0)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                input.Press("Attack1");
+                pressBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Host.Frame();
+            for (int i = 0; i < missiles.Count; i++)
+                if (missiles[i].GameObject.ActiveSelf) { inFlight++; break; }
+        }
+        return inFlight;
+    }
+
+    private static BuildingsHealth Nearest(List<BuildingsHealth> buildings, Vector3 from)
+    {
+        BuildingsHealth? best = null;
+        float nearest = float.MaxValue;
+        foreach (var b in buildings)
+        {
+            float d = Vector3.DistanceSquared(Mathx.Flat(b.Transform.Position), Mathx.Flat(from));
+            if (b.IsCollapsing || b.PowerStation || !b.GameObject.ActiveInHierarchy || d >= nearest) continue;
+            nearest = d;
+            best = b;
+        }
+        return best!;
+    }
+
+    private static long Blows(List<BuildingsHealth> buildings)
+    {
+        long damage = 0;
+        foreach (var b in buildings) damage += int.MaxValue - (long)b.health;
+        return damage;
+    }
+}

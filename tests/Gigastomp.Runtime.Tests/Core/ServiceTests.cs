@@ -275,14 +275,32 @@ public class PlatformServiceTests : IDisposable
     public void File_log_writes_levels_to_the_game_log()
     {
         var path = dir.File("game.log");
+        var game = Services.Log;
         using (var log = new FileLog(path, toStandardError: false))
         {
             log.Write(LogLevel.Info, "Star Not Add");
             log.Write(LogLevel.Error, "broken");
+            log.Write(LogLevel.Info, new string('x', 600));   // longer than the line buffer
+            Services.Log = log;
+            try
+            {
+                GameLog.Info("BuildingsDestroy: ", -2147483648);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                GameLog.Info("Destroy Police Car and HeliCopter");
+                GameLog.Info("BuildingsDestroy: ", 12);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);   // a line costs no string
+            }
+            finally
+            {
+                Services.Log = game;
+            }
         }
         var lines = File.ReadAllLines(path);
-        Assert.EndsWith(" INFO Star Not Add", lines[0]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z INFO Star Not Add$", lines[0]);
         Assert.EndsWith(" ERROR broken", lines[1]);
+        Assert.EndsWith(" INFO " + new string('x', 600), lines[2]);
+        Assert.EndsWith(" INFO BuildingsDestroy: -2147483648", lines[3]);
+        Assert.EndsWith(" INFO BuildingsDestroy: 12", lines[5]);
     }
 
     [Fact]

@@ -124,8 +124,12 @@ public sealed partial class World
 
     private long Stamp() => TimePhases ? Stopwatch.GetTimestamp() : 0;
 
-    /// <summary>Ends the frame: scene loads asked for during it take effect now.</summary>
-    public void EndFrame() => Scenes.ProcessEndOfFrame();
+    /// <summary>Ends the frame: scene loads asked for during it take effect now, and a deferred save that is due is written.</summary>
+    public void EndFrame()
+    {
+        Scenes.ProcessEndOfFrame();
+        PreferenceStore.FlushDue();
+    }
 
     /// <summary>The first active object with this name in the active scene, then among the persistent ones.</summary>
     public GameObject? Find(string name) => Scenes.ActiveScene.Find(name) ?? Scenes.PersistentScene.Find(name);

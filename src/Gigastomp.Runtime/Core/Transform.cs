@@ -54,6 +54,17 @@ public sealed class Transform : Component
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Sets the local pose at once: one change (none when all three are as they were).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation && scale == localScale) return;
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(localRotation);

@@ -80,7 +80,8 @@ internal static class GameplayBench
 
     /// <summary>
     /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
-    /// runtime compiles (almost) nothing more during the measured frames, so the last pass measures the steady state;
+    /// runtime compiles nothing more during the measured frames or they stop getting faster, so the last pass
+    /// measures the steady state;
     /// the first pass's figure is printed too.
     /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
@@ -88,13 +89,18 @@ internal static class GameplayBench
         var saved = Services.Prefs.Snapshot();
         (double Seconds, long Compiled)? first = null;
         Pass? pass = null;
+        double previous = double.MaxValue;
         int passes = 0;
-        do
+        while (true)
         {
             if (passes > 0) Restore(pass!.World, saved);
             pass = HeadlessPass(match, frames);
             first ??= (pass.Seconds, pass.Compiled);
-        } while (++passes < MaxHeadlessPasses && (passes < 2 || pass.Compiled > 0));
+            // Settled: nothing compiled any more, or no longer faster than the pass before.
+            bool settled = passes > 0 && (pass.Compiled == 0 || pass.Seconds > previous * 0.95);
+            previous = pass.Seconds;
+            if (++passes >= MaxHeadlessPasses || settled) break;
+        }
         Header(pass.World, frames, "headless");
         pass.Phases.Print();
         Console.WriteLine($"{pass.Allocated / frames} B/frame, {pass.World.ErrorCount} errors logged");

@@ -276,7 +276,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
         rotationDirty = true;

@@ -96,8 +96,8 @@ internal static class GameplayBench
             if (passes > 0) Restore(pass!.World, saved);
             pass = HeadlessPass(match, frames);
             first ??= (pass.Seconds, pass.Compiled);
-            // Settled: nothing compiled any more, or no longer faster than the pass before.
-            bool settled = passes > 0 && (pass.Compiled == 0 || pass.Seconds > previous * 0.95);
+            // Settled: nothing compiled any more, or (past the runtime's first rounds) no faster than the pass before.
+            bool settled = passes > 0 && (pass.Compiled == 0 || (passes >= 2 && pass.Seconds > previous * 0.95));
             previous = pass.Seconds;
             if (++passes >= MaxHeadlessPasses || settled) break;
         }

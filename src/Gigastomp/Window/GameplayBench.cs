@@ -75,30 +75,32 @@ internal static class GameplayBench
         world.Step(1f / 60f);
     }
 
-    /// <summary>Passes of the whole headless match at most; more passes only while the runtime still compiles.</summary>
-    private const int MaxHeadlessPasses = 6;
+    /// <summary>Passes of the whole headless match at most.</summary>
+    private const int MaxHeadlessPasses = 12;
+
+    /// <summary>Seconds of play before a headless pass counts as the steady state.</summary>
+    private const double WarmSeconds = 8;
 
     /// <summary>
     /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
-    /// runtime compiles nothing more during the measured frames or they stop getting faster, so the last pass
-    /// measures the steady state;
+    /// runtime has run it for some seconds, so the last pass measures the steady state;
     /// the first pass's figure is printed too.
     /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
     {
         var saved = Services.Prefs.Snapshot();
+        long began = Stopwatch.GetTimestamp();
         (double Seconds, long Compiled)? first = null;
         Pass? pass = null;
-        double previous = double.MaxValue;
         int passes = 0;
         while (true)
         {
             if (passes > 0) Restore(pass!.World, saved);
             pass = HeadlessPass(match, frames);
             first ??= (pass.Seconds, pass.Compiled);
-            // Settled: nothing compiled any more, or (past the runtime's first rounds) no faster than the pass before.
-            bool settled = passes > 0 && (pass.Compiled == 0 || (passes >= 2 && pass.Seconds > previous * 0.95));
-            previous = pass.Seconds;
+            // Settled once the match has been played long enough for the optimising tier to have caught up: a pass
+            // with nothing compiled in its measured frames can still run code that is not optimised yet.
+            bool settled = passes > 1 && Stopwatch.GetElapsedTime(began).TotalSeconds >= WarmSeconds;
             if (++passes >= MaxHeadlessPasses || settled) break;
         }
         Header(pass.World, frames, "headless");

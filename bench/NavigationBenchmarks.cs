@@ -106,9 +106,15 @@ public class NavigationBenchmarks
         world.Step(1f / 60f);
     }
 
+    private int across;
+
+    /// <summary>From one of eight points along the first street in turn, so no two plans in a row share a search.</summary>
     [Benchmark(Description = "cold plan, corner to corner")]
-    public NavPathStatus PlanAcross() =>
-        grid.FindPath(new Vector3(Street / 2f, 0f, Street / 2f), new Vector3(Size - Street / 2f, 0f, Size - Street / 2f), 0.5f, path);
+    public NavPathStatus PlanAcross()
+    {
+        across = (across + 1) % 8;
+        return grid.FindPath(new Vector3(Street / 2f + across * Pitch, 0f, Street / 2f), new Vector3(Size - Street / 2f, 0f, Size - Street / 2f), 0.5f, path);
+    }
 
     [Benchmark(Description = "rebuild the city grid")]
     public void Rebuild() => grid.Rebuild();

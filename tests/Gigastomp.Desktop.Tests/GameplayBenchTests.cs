@@ -33,6 +33,8 @@ public sealed class GameplayBenchTests : IDisposable
         Assert.True(r.Code == 0, r.ToString());
         var lines = Lines(r);
         Assert.Matches(@"^headless: \d+ frames/s$", lines[^1]);
+        Assert.Matches(@"^steady state after \d+ passes", lines[^2]);
+        Assert.Matches(@"^first pass .*: \d+ frames/s$", lines[^3]);
         Assert.Contains(lines, l => Regex.IsMatch(l, @"^physics\s+\d+\.\d{3}\s+\d+\.\d{3}$"));
         Assert.Contains(lines, l => Regex.IsMatch(l, @"^on the field: [1-9]\d* armed units"));
         AssertNoSaveLeft();

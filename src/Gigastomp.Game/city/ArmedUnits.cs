@@ -73,7 +73,7 @@ public static class ArmedUnits
         gsh.ArmyWeaponsCounter++;
         SavedGame.SetInt(GameConstants.DestroyArmyWeapons30, gsh.ArmyWeaponsCounter);
         SavedGame.SetInt(GameConstants.DestroyArmyWeapons5000, gsh.ArmyWeaponsCounter);
-        PreferenceStore.Flush();
+        PreferenceStore.FlushSoon();
     }
 
     public static void PlayerDamage(float amount) => Gsh?.PlayerDamage(amount);

@@ -53,18 +53,41 @@ public sealed class TrafficCar : Behaviour
         Ahead = Behind = null;
     }
 
+    // The heading in the world and the local step per world unit along it, kept while the car's rotation and its
+    // parent stay as they are: the car moves in its parent's space without a trip through world space.
+    [NonSerialized] private Quaternion headingOf = new(0f, 0f, 0f, 0f);
+    [NonSerialized] private Transform? headingParent;
+    [NonSerialized] private int headingParentVersion;
+    [NonSerialized] private Vector3 forward, localStep;
+
     public override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;
-        var forward = Transform.Forward;
-        var position = Transform.Position;
+        var t = Transform;
+        var parent = t.Parent;
+        Heading(t, parent);
+        var local = t.LocalPosition;
+        var position = parent == null ? local : parent.TransformPoint(local);
         float room = RoomAhead(position, forward);
         // Brake to stand with the room used up; otherwise cruise.
         float safe = MathF.Sqrt(2f * TrafficData.CarBraking * MathF.Max(0f, room));
         float wanted = MathF.Min(Speed, safe);
         speed = wanted < speed ? MathF.Max(wanted, speed - TrafficData.CarBraking * dt) : MathF.Min(wanted, speed + TrafficData.CarAcceleration * dt);
         if (room <= 0f) speed = 0f;
-        Transform.Position = position + forward * MathF.Min(speed * dt, MathF.Max(0f, room));
+        float go = MathF.Min(speed * dt, MathF.Max(0f, room));
+        if (go > 0f) t.LocalPosition = local + localStep * go;
+    }
+
+    private void Heading(Transform t, Transform? parent)
+    {
+        int parentVersion = parent?.Version ?? 0;
+        if (t.LocalRotation == headingOf && parent == headingParent && parentVersion == headingParentVersion) return;
+        headingOf = t.LocalRotation;
+        headingParent = parent;
+        headingParentVersion = parentVersion;
+        forward = t.Forward;
+        localStep = forward;
+        if (parent != null && Matrix4x4.Invert(parent.LocalToWorld, out var toLocal)) localStep = Vector3.TransformNormal(forward, toLocal);
     }
 
     /// <summary>How far the car may still go: to the car ahead less the gap, or to a red stop line.</summary>

@@ -42,6 +42,10 @@ public sealed class Animator : Behaviour
     [NonSerialized] private HashSet<string>? reported;
     [NonSerialized] internal int slot = -1;
 
+    // In a state that poses nothing and can only be left when a parameter changes (an idle building): the
+    // transitions are not looked at again until one does, or another state is entered.
+    [NonSerialized] private bool resting;
+
     public AnimatorController? Controller { get; set; }
 
     /// <summary>Multiplies the playback speed of every state; 0 holds the pose.</summary>
@@ -102,7 +106,9 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         int i = Parameter(name, AnimatorParameterType.Bool);
-        if (i >= 0) values[i] = value ? 1f : 0f;
+        if (i < 0) return;
+        resting = false;
+        values[i] = value ? 1f : 0f;
     }
 
     public bool GetBool(string name)
@@ -114,7 +120,9 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value)
     {
         int i = Parameter(name, AnimatorParameterType.Float);
-        if (i >= 0) values[i] = value;
+        if (i < 0) return;
+        resting = false;
+        values[i] = value;
     }
 
     public float GetFloat(string name)
@@ -127,13 +135,17 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name)
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
-        if (i >= 0) values[i] = 1f;
+        if (i < 0) return;
+        resting = false;
+        values[i] = 1f;
     }
 
     public void ResetTrigger(string name)
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
-        if (i >= 0) values[i] = 0f;
+        if (i < 0) return;
+        resting = false;
+        values[i] = 0f;
     }
 
     public bool IsTriggerSet(string name)
@@ -166,8 +178,26 @@ public sealed class Animator : Behaviour
             Advance(advance);
             if (!IsActiveAndEnabled) return;   // an event switched it off
         }
-        if (gen == generation) TakeTransition();
+        if (resting && gen == generation) return;
+        bool looked = gen == generation;
+        if (looked) TakeTransition();
+        // Resting only once the state it is in has been looked at with the parameters as they are.
+        looked &= gen == generation;
         ApplyPose();
+        resting = looked && IsResting();
+    }
+
+    private bool IsResting()
+    {
+        var state = current!;
+        if (state.map.Length > 0 || fadeDuration > 0f || state.Clip.Events.Count > 0 || (!state.Loop && state.OnEndGoTo != null)) return false;
+        var any = bound!.anyState;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].ExitTime >= 0f) return false;
+        var own = state.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].ExitTime >= 0f) return false;
+        return true;
     }
 
     private void Advance(float advance)
@@ -288,6 +318,7 @@ public sealed class Animator : Behaviour
             fadingOut[j] |= writing[j] || (old != null && old.driven[j]);
         }
         current = state;
+        resting = false;
         loops = 0;
         passTime = 0f;
         eventCursor = 0;
@@ -328,13 +359,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static void Write(Transform t, in JointPose p)
-    {
-        if (t.LocalPosition != p.Position) t.LocalPosition = p.Position;
-        var q = Quaternion.Normalize(p.Rotation);
-        if (t.LocalRotation != q) t.LocalRotation = q;
-        if (t.LocalScale != p.Scale) t.LocalScale = p.Scale;
-    }
+    private static void Write(Transform t, in JointPose p) => t.SetLocalPose(p.Position, p.Rotation, p.Scale);
 
     // ---- binding -------------------------------------------------------------------------------------
 
@@ -383,6 +408,7 @@ public sealed class Animator : Behaviour
     private void Initialize(AnimatorController c, bool restoreRest, bool keepState = false)
     {
         int n = joints.Length;
+        resting = false;
         pose = new JointPose[n];
         snapshot = new JointPose[n];
         writing = new bool[n];

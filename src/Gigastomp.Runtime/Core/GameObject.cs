@@ -32,11 +32,14 @@ public sealed class GameObject
         {
             if (isStatic == value) return;
             isStatic = value;
-            World.NoteStaticChange();
+            World.NoteStaticChange(this);
         }
     }
 
     private bool isStatic;
+
+    /// <summary>The world's static-change count when something about this object as scenery last changed.</summary>
+    [NonSerialized] internal int staticSerial;
 
     /// <summary>An inactive tree kept for cloning; its clones start active.</summary>
     public bool IsTemplate { get; internal set; }

@@ -54,6 +54,17 @@ public sealed class Transform : Component
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Sets the local pose at once: one change (none when all three are as they were).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation && scale == localScale) return;
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(localRotation);
@@ -118,10 +129,20 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Places it in world space in one change (its subtree is marked moved once).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -255,7 +276,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
         rotationDirty = true;

@@ -16,11 +16,13 @@ public sealed partial class World
 
     /// <summary>
     /// Grows when something the static scenery is made of may have changed: a static object moved, an object turned
-    /// static or not, a collider came or went or turned trigger. Readers that poll the scenery skip it while this holds.
+    /// static or not, a collider came or went or turned trigger. Readers that poll the scenery skip it while this holds,
+    /// and the objects whose <see cref="GameObject.staticSerial"/> has not moved since they looked.
     /// </summary>
     internal int StaticChanges => staticChanges;
 
-    internal void NoteStaticChange() => staticChanges++;
+    /// <summary>Something about <paramref name="go"/>, a static object or one that just stopped being one, changed.</summary>
+    internal void NoteStaticChange(GameObject go) => go.staticSerial = ++staticChanges;
 
     private readonly BehaviourList updates = new(0);
     private readonly BehaviourList lateUpdates = new(1);
@@ -125,8 +127,12 @@ public sealed partial class World
 
     private long Stamp() => TimePhases ? Stopwatch.GetTimestamp() : 0;
 
-    /// <summary>Ends the frame: scene loads asked for during it take effect now.</summary>
-    public void EndFrame() => Scenes.ProcessEndOfFrame();
+    /// <summary>Ends the frame: scene loads asked for during it take effect now, and a deferred save that is due is written.</summary>
+    public void EndFrame()
+    {
+        Scenes.ProcessEndOfFrame();
+        PreferenceStore.FlushDue();
+    }
 
     /// <summary>The first active object with this name in the active scene, then among the persistent ones.</summary>
     public GameObject? Find(string name) => Scenes.ActiveScene.Find(name) ?? Scenes.PersistentScene.Find(name);

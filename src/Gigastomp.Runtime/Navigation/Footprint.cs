@@ -16,6 +16,7 @@ internal sealed class Obstacle(Collider collider)
     public bool Live;                  // a solid on a static active object when last looked at
     public bool Blocks;                // it counted in the grid when last looked at (live and in the walking band)
     public int Version;                // transform version it was rasterised at
+    public int SeenSerial;             // the object's static-change serial when last looked at
 
     /// <summary>Bounds of the grown polygon.</summary>
     public Vector2 Min => CoreMin - new Vector2(Radius);

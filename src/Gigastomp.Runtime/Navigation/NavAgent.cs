@@ -224,10 +224,9 @@ public sealed class NavAgent : Behaviour
                 step = 0f;
             }
         }
-        t.Position = pos;
         velocity = (pos - start) / dt;
         velocity.Y = 0f;
-        Turn(dir, dt);
+        Place(t, pos, dir, dt);
     }
 
     private void Fly(float dt)
@@ -254,9 +253,8 @@ public sealed class NavAgent : Behaviour
         {
             speed = 0f;
         }
-        t.Position = pos;
         velocity = (pos - start) / dt;
-        Turn(dir, dt);
+        Place(t, pos, dir, dt);
     }
 
     /// <summary>Updates the speed (braking to stop <paramref name="left"/> ahead) and returns the distance of this frame.</summary>
@@ -276,11 +274,15 @@ public sealed class NavAgent : Behaviour
         return MathF.Min(speed * dt, left);
     }
 
-    private void Turn(Vector3 dir, float dt)
+    /// <summary>Moves to <paramref name="pos"/> turning toward <paramref name="dir"/>, in one change of the transform.</summary>
+    private void Place(Transform t, Vector3 pos, Vector3 dir, float dt)
     {
-        if (AngularSpeed <= 0f || dir.X * dir.X + dir.Z * dir.Z < 1e-8f) return;
-        var t = Transform;
-        t.Rotation = Mathx.RotateTowards(t.Rotation, Mathx.LookRotation(new Vector3(dir.X, 0f, dir.Z)), AngularSpeed * dt);
+        if (AngularSpeed <= 0f || dir.X * dir.X + dir.Z * dir.Z < 1e-8f)
+        {
+            t.Position = pos;
+            return;
+        }
+        t.SetPositionAndRotation(pos, Mathx.RotateTowards(t.Rotation, Mathx.LookRotation(new Vector3(dir.X, 0f, dir.Z)), AngularSpeed * dt));
     }
 
     private float PathRemaining(Vector3 pos)

@@ -73,11 +73,8 @@ public sealed partial class NavGrid
             return NavPathStatus.Complete;
         }
 
-        int end = Search(startCell, goalCell, r);
+        int m = CellPath(startCell, goalCell, r, out int end);
         var status = end == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
-
-        int m = 0;
-        for (int c = end; c >= 0; c = nodes[c].From) cellPath[m++] = c;   // goal first
 
         int n = 0;
         Push(ref n, start);
@@ -92,6 +89,45 @@ public sealed partial class NavGrid
         Pull(n, r, path);
         path.Finish(status);
         return status;
+    }
+
+    /// <summary>A search of the grid as it stood, kept: units sent from one spawn point toward one target ask the same.</summary>
+    private sealed class KeptSearch
+    {
+        public int Version = -1, Start, Goal, End, Count;
+        public float Radius;
+        public int[] Cells = Array.Empty<int>();
+    }
+
+    private readonly KeptSearch[] kept = [new(), new(), new(), new()];
+    private int keptNext;
+
+    /// <summary>Searches kept answered without a search (diagnostics).</summary>
+    public long SearchesReused { get; private set; }
+
+    /// <summary>
+    /// The cells from <paramref name="start"/> to the cell reached (<paramref name="end"/>) into <see cref="cellPath"/>, goal
+    /// first; their count. The same cells, radius and grid give the same search, so a recent one is reused.
+    /// </summary>
+    private int CellPath(int start, int goal, float r, out int end)
+    {
+        foreach (var k in kept)
+        {
+            if (k.Version != Version || k.Start != start || k.Goal != goal || k.Radius != r) continue;
+            Array.Copy(k.Cells, cellPath, k.Count);
+            SearchesReused++;
+            end = k.End;
+            return k.Count;
+        }
+        end = Search(start, goal, r);
+        int m = 0;
+        for (int c = end; c >= 0; c = nodes[c].From) cellPath[m++] = c;   // goal first
+        var into = kept[keptNext];
+        keptNext = (keptNext + 1) % kept.Length;
+        if (into.Cells.Length < m) into.Cells = new int[Math.Max(m, 2 * into.Cells.Length)];
+        Array.Copy(cellPath, into.Cells, m);
+        (into.Version, into.Start, into.Goal, into.Radius, into.End, into.Count) = (Version, start, goal, r, end, m);
+        return m;
     }
 
     /// <summary>

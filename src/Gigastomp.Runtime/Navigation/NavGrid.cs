@@ -171,6 +171,10 @@ public sealed partial class NavGrid
         for (int i = obstacles.Count - 1; i >= 0; i--)
         {
             var o = obstacles[i];
+            // Every change that matters here (moved, shown or hidden, enabled, trigger, static) is noted on the object.
+            int serial = o.Collider.GameObject.staticSerial;
+            if (serial == o.SeenSerial && !o.Collider.IsDestroyed) continue;
+            o.SeenSerial = serial;
             if (o.Collider.IsDestroyed)
             {
                 if (o.Blocks) Recompute(o.Min, o.Max);
@@ -295,6 +299,7 @@ public sealed partial class NavGrid
     private Obstacle Track(Collider c)
     {
         var o = new Obstacle(c);
+        o.SeenSerial = c.GameObject.staticSerial;
         o.Version = c.Transform.Version;
         o.Live = o.IsLive;
         o.Blocks = o.Live && o.Capture(groundHeight + stepHeight, groundHeight + clearHeight);

@@ -83,7 +83,7 @@ public abstract class Collider : Behaviour
     // Only static solids make the scenery; a moving collider coming or going changes none of it.
     private void NoteIfStatic()
     {
-        if (owner is { IsStatic: true } go) go.World.NoteStaticChange();
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
     }
 
     /// <summary>Size, radius, centre or trigger flag changed: the physics world re-reads the shape.</summary>

@@ -134,6 +134,20 @@ internal static class Geometry
         }
     }
 
+    /// <summary>
+    /// A box whose axes lie along the world's (a car down a lane, the ground): its bounds are the box itself, to far
+    /// less than <see cref="ContactTolerance"/>, so two such boxes meet exactly when their bounds do.
+    /// </summary>
+    public static bool IsAxisAligned(in Shape s) =>
+        s.IsBox && Aligned(s.AxisX, s.Half.X) && Aligned(s.AxisY, s.Half.Y) && Aligned(s.AxisZ, s.Half.Z);
+
+    private static bool Aligned(Vector3 axis, float half)
+    {
+        var a = Vector3.Abs(axis);
+        float off = a.X + a.Y + a.Z - MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        return off * half <= ContactTolerance * 0.1f;
+    }
+
     public static void Aabb(in Shape s, out Vector3 min, out Vector3 max)
     {
         if (s.IsBox)

@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
         // No re-read of b here: the awake colliders were all just read, and a resting one that has moved
         // is read by its slice and then tested as a candidate itself.
         if (!BoundsMeet(in pa, in pb)) return;
-        if (!Geometry.Overlap(in pa.Shape, in pb.Shape)) return;
+        if (!(pa.Aligned && pb.Aligned) && !Geometry.Overlap(in pa.Shape, in pb.Shape)) return;
 
         bool aFirst = pa.Serial < pb.Serial;
         long key = aFirst ? PairKey(pa.Serial, pb.Serial) : PairKey(pb.Serial, pa.Serial);

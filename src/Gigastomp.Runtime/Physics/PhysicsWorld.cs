@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         public int CandidateStep;
         public int SyncedVersion;
         public bool IsTrigger, InGrid, InTriggerGrid, Big, NeverSleeps, NeedsRegrid, Changed;
+        public bool Aligned;   // an axis-aligned box: its bounds are its shape
         public byte List;
         // Read once a candidate passes the bounds test, or by upkeep.
         public Shape Shape;
@@ -246,6 +247,7 @@ public sealed partial class PhysicsWorld
         p.Shape = Geometry.ShapeOf(c);
         p.IsTrigger = c.IsTrigger;
         Geometry.Aabb(in p.Shape, out p.Min, out p.Max);
+        p.Aligned = Geometry.IsAxisAligned(in p.Shape);
         p.SyncedVersion = p.Transform!.Version;
         p.QuietSteps = 0;
         if (!p.Changed)

@@ -304,5 +304,41 @@ public static class PreferenceStore
     public static void SetFloat(string key, float value) => Services.Prefs.SetFloat(key, value);
     public static bool HasKey(string key) => Services.Prefs.HasKey(key);
     public static void DeleteKey(string key) => Services.Prefs.DeleteKey(key);
-    public static void Flush() => Services.Prefs.Flush();
+    public static void Flush()
+    {
+        pending = null;
+        Services.Prefs.Flush();
+    }
+
+    /// <summary>Longest a save asked for by <see cref="FlushSoon"/> waits, in wall time.</summary>
+    public static TimeSpan SaveDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    private static IPreferenceStore? pending;
+    private static long dueAt;
+
+    /// <summary>A save to disk was asked for by <see cref="FlushSoon"/> and has not been written yet.</summary>
+    public static bool SavePending => pending != null;
+
+    /// <summary>
+    /// For values written often (a counter per destroyed unit): they are in memory at once; the write to disk
+    /// follows at the first frame's end after <see cref="SaveDelay"/>, or sooner at any <see cref="Flush"/>, the quit
+    /// or a signal. Saves asked for meanwhile are one write.
+    /// </summary>
+    public static void FlushSoon()
+    {
+        var store = Services.Prefs;
+        if (pending == store) return;
+        if (pending != null) pending.Flush();
+        pending = store;
+        dueAt = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SaveDelay.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    /// <summary>Writes a save asked for by <see cref="FlushSoon"/> once it is due (at every frame's end).</summary>
+    public static void FlushDue()
+    {
+        if (pending == null || System.Diagnostics.Stopwatch.GetTimestamp() < dueAt) return;
+        var store = pending;
+        pending = null;
+        store.Flush();
+    }
 }

@@ -40,7 +40,7 @@ public static class Services
     public static void Shutdown()
     {
         if (Interlocked.Exchange(ref shutDown, 1) == 1) return;
-        Prefs.Flush();
+        PreferenceStore.Flush();
         (Analytics as IDisposable)?.Dispose();
         (Log as IDisposable)?.Dispose();
     }

@@ -40,12 +40,16 @@ internal static class GameplayBench
     {
         foreach (var (key, value) in MatchPrefs)
         {
-            if (Services.Prefs.HasKey(key)) continue;
-            if (value is int i) Services.Prefs.SetInt(key, i);
-            else Services.Prefs.SetFloat(key, (float)value);
+            if (!Services.Prefs.HasKey(key)) SetPref(key, value);
         }
         var match = o with { Mode = GameConstants.FreeMode, Monster = o.Monster ?? 0, Start = StartKind.Gameplay, Frames = null, Mute = true };
         return o.Headless ? RunHeadless(match, o.Frames ?? DefaultFrames) : RunWindow(match, o.Frames ?? DefaultFrames);
+    }
+
+    private static void SetPref(string key, object value)
+    {
+        if (value is int i) Services.Prefs.SetInt(key, i);
+        else Services.Prefs.SetFloat(key, (float)value);
     }
 
     private static Session Begin(LaunchOptions match, IScriptHost host, out Route route)
@@ -71,11 +75,51 @@ internal static class GameplayBench
         world.Step(1f / 60f);
     }
 
+    /// <summary>Passes of the whole headless match at most.</summary>
+    private const int MaxHeadlessPasses = 12;
+
+    /// <summary>Seconds of play before a headless pass counts as the steady state.</summary>
+    private const double WarmSeconds = 8;
+
+    /// <summary>
+    /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
+    /// runtime has run it for some seconds, so the last pass measures the steady state;
+    /// the first pass's figure is printed too.
+    /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
+    {
+        var saved = Services.Prefs.Snapshot();
+        long began = Stopwatch.GetTimestamp();
+        (double Seconds, long Compiled)? first = null;
+        Pass? pass = null;
+        int passes = 0;
+        while (true)
+        {
+            if (passes > 0) Restore(pass!.World, saved);
+            pass = HeadlessPass(match, frames);
+            first ??= (pass.Seconds, pass.Compiled);
+            // Settled once the match has been played long enough for the optimising tier to have caught up: a pass
+            // with nothing compiled in its measured frames can still run code that is not optimised yet.
+            bool settled = passes > 1 && Stopwatch.GetElapsedTime(began).TotalSeconds >= WarmSeconds;
+            if (++passes >= MaxHeadlessPasses || settled) break;
+        }
+        Header(pass.World, frames, "headless");
+        pass.Phases.Print();
+        Console.WriteLine($"{pass.Allocated / frames} B/frame, {pass.World.ErrorCount} errors logged");
+        Console.WriteLine($"first pass (still being optimised, {first.Value.Compiled} methods compiled in the measured frames): {frames / first.Value.Seconds:0} frames/s");
+        Console.WriteLine($"steady state after {passes} passes ({pass.Compiled} methods compiled in the measured frames)");
+        Console.WriteLine($"headless: {frames / pass.Seconds:0} frames/s");
+        return 0;
+    }
+
+    private sealed record Pass(World World, Phases Phases, double Seconds, long Allocated, long Compiled);
+
+    private static Pass HeadlessPass(LaunchOptions match, int frames)
     {
         var session = Begin(match, new NoScreenshots(), out var route);
         var world = session.World;
         var phases = new Phases(frames);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
@@ -85,11 +129,17 @@ internal static class GameplayBench
         }
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Header(world, frames, "headless");
-        phases.Print();
-        Console.WriteLine($"{allocated / frames} B/frame, {world.ErrorCount} errors logged");
-        Console.WriteLine($"headless: {frames / seconds:0} frames/s");
-        return 0;
+        return new Pass(world, phases, seconds, allocated, System.Runtime.JitInfo.GetCompiledMethodCount() - compiled);
+    }
+
+    /// <summary>Ends the last pass's match (its registered instances go with it) and puts back the saved values and process-wide state as they were before the first pass.</summary>
+    private static void Restore(World last, IReadOnlyList<KeyValuePair<string, object>> saved)
+    {
+        foreach (var scene in new[] { last.Scenes.ActiveScene, last.Scenes.PersistentScene })
+            while (scene.RootObjects.Count > 0) GameObject.Destroy(scene.RootObjects[^1]);
+        Services.Prefs.DeleteAll();
+        foreach (var (key, value) in saved) SetPref(key, value);
+        GameConstants.ResetToDefaults();
     }
 
     private static int RunWindow(LaunchOptions match, int frames)

@@ -36,6 +36,37 @@ public sealed class AnimatorTests
     private static float ZAngle(Transform t) => Mathx.WrapAngle180(t.LocalEulerAngles.Z);
 
     [Fact]
+    public void An_idle_animator_left_alone_for_a_while_still_leaves_at_the_first_frame_after_a_parameter_changes()
+    {
+        ctrl.AddState("idle");
+        ctrl.AddState("walk", Raise("walk", 1f));
+        ctrl.AddState("run", Raise("run", 1f));
+        ctrl.AddTransition("idle", "walk").WhenGreater("speed", 0.5f);
+        ctrl.AddTransition("idle", "run").WhenTrue("running");
+        ctrl.AddTransition("walk", "idle").WhenLess("speed", 0.5f);
+
+        host.RunFor(1f);
+        anim.SetFloat("speed", 1f);
+        host.Frame();
+        Assert.True(anim.IsInState("walk"));
+
+        anim.SetFloat("speed", 0f);
+        host.RunFor(1f);
+        Assert.True(anim.IsInState("idle"));
+        Assert.Equal(0f, ZAngle(armL), 3);   // given back at rest
+        anim.SetBool("running", true);
+        host.Frame();
+        Assert.True(anim.IsInState("run"));
+
+        anim.Play("idle");
+        host.RunFor(0.5f);
+        anim.Play("run");
+        host.Frame();
+        Assert.True(anim.IsInState("run"));
+        Assert.NotEqual(0f, ZAngle(armL), 3);
+    }
+
+    [Fact]
     public void A_trigger_fires_one_transition_and_is_consumed_or_stays_set_until_one_takes_it()
     {
         ctrl.AddState("idle");

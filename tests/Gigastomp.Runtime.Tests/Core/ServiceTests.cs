@@ -355,4 +355,45 @@ public class ServicesLifetimeTests : IDisposable
         Assert.Equal(250, FilePreferenceStore.InFolder(dir.Path).GetInt("Coins"));
         Assert.True(File.Exists(dir.File("game.log")));
     }
+
+    [Fact]
+    public void A_deferred_save_is_one_write_at_the_first_frame_end_once_due_and_is_never_lost_at_quit()
+    {
+        Services.UseFiles(dir.Path, logToStandardError: false);
+        var store = (FilePreferenceStore)Services.Prefs;
+        int writes = 0;
+        store.BeforeReplace = () => writes++;
+        var world = new World();
+        var saved = PreferenceStore.SaveDelay;
+        try
+        {
+            PreferenceStore.SaveDelay = TimeSpan.FromHours(1);
+            PreferenceStore.SetInt("Kills", 1);
+            PreferenceStore.FlushSoon();
+            PreferenceStore.SetInt("Kills", 2);
+            PreferenceStore.FlushSoon();
+            world.Step(1f / 60f);
+            Assert.Equal(2, PreferenceStore.GetInt("Kills"));
+            Assert.Equal(0, writes);
+            Assert.True(PreferenceStore.SavePending);
+
+            Services.Shutdown();
+            Assert.Equal(1, writes);
+            Assert.False(PreferenceStore.SavePending);
+            Assert.Equal(2, FilePreferenceStore.InFolder(dir.Path).GetInt("Kills"));
+
+            PreferenceStore.SaveDelay = TimeSpan.Zero;
+            PreferenceStore.SetInt("Kills", 3);
+            PreferenceStore.FlushSoon();
+            PreferenceStore.FlushSoon();
+            world.Step(1f / 60f);
+            world.Step(1f / 60f);
+            Assert.Equal(2, writes);
+            Assert.Equal(3, FilePreferenceStore.InFolder(dir.Path).GetInt("Kills"));
+        }
+        finally
+        {
+            PreferenceStore.SaveDelay = saved;
+        }
+    }
 }

@@ -220,6 +220,35 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void Agents_sent_from_one_spot_to_one_target_share_one_search_until_the_grid_or_the_radius_differs()
+    {
+        Building(new Vector3(0f, 2f, 10f), new Vector3(20f, 4f, 2f));
+        var shed = Building(new Vector3(40f, 2f, 0f), new Vector3(4f, 4f, 4f));
+        var grid = world.Navigation;
+        var goal = new Vector3(0.3f, 0f, 20f);
+        var first = new NavPath();
+        var second = new NavPath();
+        grid.FindPath(new Vector3(0.2f, 0f, 0.1f), goal, 0.5f, first);
+        grid.FindPath(new Vector3(0.7f, 0f, 0.4f), goal + new Vector3(0.1f, 0f, 0f), 0.5f, second);
+        Assert.Equal(1, grid.SearchesReused);
+        Assert.True(first.Count > 2);   // around the wall
+        Assert.Equal(new Vector3(0.7f, 0f, 0.4f), second[0]);   // from where it stands
+
+        var wider = new NavPath();
+        grid.FindPath(new Vector3(0.2f, 0f, 0.1f), goal, 1.5f, wider);
+        Assert.Equal(1, grid.SearchesReused);
+
+        int version = grid.Version;
+        shed.SetActive(false);   // elsewhere, but the grid changed
+        host.Frame();
+        var again = new NavPath();
+        grid.FindPath(new Vector3(0.2f, 0f, 0.1f), goal, 0.5f, again);
+        Assert.NotEqual(version, grid.Version);
+        Assert.Equal(1, grid.SearchesReused);
+        Assert.Equal(first.Corners.ToArray(), again.Corners.ToArray());
+    }
+
+    [Fact]
     public void A_wall_that_comes_back_or_moves_is_seen_again()
     {
         var wall = Building(new Vector3(0f, 2f, 0f), new Vector3(2f, 4f, 2f));

@@ -50,6 +50,20 @@ public class TriggerTests
         return r;
     }
 
+    [Theory]
+    [InlineData(90f, 2.0f, 0f, true)]      // turned a quarter: still along the axes, touching
+    [InlineData(90f, 2.01f, 0f, false)]
+    [InlineData(180f, 1.99f, 0f, true)]
+    [InlineData(45f, 2.2f, 2.2f, false)]   // its bounds reach over the wall's corner, the box does not
+    [InlineData(45f, 1.6f, 1.6f, true)]
+    public void A_zone_meets_a_wall_only_where_the_boxes_themselves_meet(float yaw, float x, float z, bool meets)
+    {
+        Box(w, "wall", Vector3.Zero, new Vector3(2, 2, 2));
+        Listen(Box(w, "zone", new Vector3(x, 0, z), new Vector3(2, 2, 2), Mathx.Euler(0f, yaw, 0f), trigger: true));
+        host.Frames(2);
+        Assert.Equal(meets, Take().Contains("zone:Enter:wall@1"));
+    }
+
     [Fact]
     public void A_body_passing_through_a_zone_enters_once_stays_and_exits_once()
     {

@@ -34,7 +34,18 @@ public sealed class Spinner : Behaviour
         {
             degrees = DegreesPerSecond * GameObject.World.Clock.DeltaTime;
         }
-        if (degrees != 0f)
-            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), degrees * Mathx.Deg2Rad);
+        if (degrees == 0f) return;
+        // A steady spin turns by the same step every frame: the step is worked out once.
+        if (degrees != stepDegrees || Axis != stepAxis)
+        {
+            stepDegrees = degrees;
+            stepAxis = Axis;
+            step = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), degrees * Mathx.Deg2Rad);
+        }
+        Transform.LocalRotation *= step;
     }
+
+    [NonSerialized] private float stepDegrees;
+    [NonSerialized] private Vector3 stepAxis;
+    [NonSerialized] private Quaternion step;
 }

@@ -36,7 +36,8 @@ public sealed class TrafficCar : Behaviour
     public override void Awake()
     {
         if (Paints.Length == 0) return;
-        var paint = Paints[Random.Shared.Next(Paints.Length)];
+        // Picked from the car's own id, so the same match paints the same cars.
+        var paint = Paints[(int)((uint)GameObject.InstanceId * 2654435761u % (uint)Paints.Length)];
         foreach (var r in Painted) r.Color = paint;
     }
 

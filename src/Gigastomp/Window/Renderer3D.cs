@@ -107,7 +107,7 @@ internal sealed class Renderer3D : IDisposable
 
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
-    private float tanY, tanX, near, far, viewHeight;
+    private float tanY, tanX, near, far, viewHeight, viewWidth;
 
     // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
     private float fogStart, fogEnd;
@@ -146,12 +146,19 @@ internal sealed class Renderer3D : IDisposable
     public long CollectTicks { get; private set; }
     public long SubmitTicks { get; private set; }
 
+    /// <summary>The last frame's particles and blob shadows: how many were drawn, and the pixels their quads cover (clipped to the view).</summary>
+    public int ParticlesDrawn { get; private set; }
+    public double ParticlePixels { get; private set; }
+    public double ShadowPixels { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         long started = Stopwatch.GetTimestamp();
         DrawCalls = 0;
         Triangles = 0;
         CollectTicks = SubmitTicks = 0;
+        ParticlesDrawn = 0;
+        ParticlePixels = ShadowPixels = 0;
         var reg = world.Rendering;
         if (!ReferenceEquals(reg, registry)) Forget(reg);
         var light = reg.Lighting;
@@ -176,6 +183,7 @@ internal sealed class Renderer3D : IDisposable
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
         viewHeight = height;
+        viewWidth = width;
         var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
         View = view;
 
@@ -416,6 +424,7 @@ internal sealed class Renderer3D : IDisposable
             if (a == 0) continue;
             float x = p.X, z = -p.Z, y = ShadowHeight;
             Rlgl.Color4ub(0, 0, 0, a);
+            ShadowPixels += ScreenArea(at, radius);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, y, z + radius);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, y, z + radius);
@@ -464,6 +473,8 @@ internal sealed class Renderer3D : IDisposable
                     var uy = u * half;
                     Vector3 a = at - rx + uy, b = at - rx - uy, cc = at + rx - uy, d = at + rx + uy;
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    ParticlesDrawn++;
+                    ParticlePixels += ScreenArea(p.Position, half);
                     Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
                     Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
                     Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
@@ -568,6 +579,19 @@ internal sealed class Renderer3D : IDisposable
     private bool Far(in Part part) => part.Outline
         ? Vector3.DistanceSquared(part.Centre, eye) > (outlineFrom + part.Radius) * (outlineFrom + part.Radius)
         : Pixels(part.Centre, part.Radius) < CoarseBelowPixels;
+
+    /// <summary>About how many pixels a square of half side <paramref name="half"/> facing the eye covers, clipped to the view.</summary>
+    private float ScreenArea(Vector3 centre, float half)
+    {
+        var d = centre - eye;
+        float z = MathF.Max(Vector3.Dot(d, forward), near);
+        float x = (Vector3.Dot(d, right) / (z * tanX) + 1f) * 0.5f * viewWidth;
+        float y = (1f - Vector3.Dot(d, up) / (z * tanY)) * 0.5f * viewHeight;
+        float h = half / (z * tanY) * 0.5f * viewHeight;
+        float w = MathF.Min(x + h, viewWidth) - MathF.Max(x - h, 0f);
+        float t = MathF.Min(y + h, viewHeight) - MathF.Max(y - h, 0f);
+        return w > 0f && t > 0f ? w * t : 0f;
+    }
 
     /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
     private bool Visible(Vector3 centre, float radius)

@@ -201,7 +201,6 @@ internal sealed class Renderer3D : IDisposable
 
         // The clear waits while the renderer's threads still shade the last frame: counted with the GL work.
         ClearBackground(Rl.C(light.FogColor));
-        DrawSky(light, view, width, height);
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
@@ -212,6 +211,7 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.DisableColorBlend();
         DrawDynamic(opaque: true);
         DrawChunks(opaque: true);
+        DrawSky(light, view, width, height, cam.Far);
         Rlgl.EnableColorBlend();
         DrawChunks(opaque: false);
         DrawDynamic(opaque: false);
@@ -267,14 +267,38 @@ internal sealed class Renderer3D : IDisposable
                 w.WriteLine($"  {b.Mesh.Name,-24} {b.Count,5} drawn  x {b.Gpu.TriangleCount,5} = {b.Count * b.Gpu.TriangleCount,7} triangles{(b.Translucent ? ", see-through" : "")}");
     }
 
-    private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
+    /// <summary>
+    /// The sky as a gradient from the zenith's colour at the top of the view to the fog's at the horizon, drawn after
+    /// the opaque things on a quad just inside the far plane: the pixels they cover fail the depth test unshaded.
+    /// </summary>
+    private void DrawSky(SceneLighting light, Camera3D view, int width, int height, float farPlane)
     {
         var flat = new Vector3(forward.X, 0f, forward.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         var horizonPoint = eye + Vector3.Normalize(flat) * 1000f;
         float horizon = GetWorldToScreenEx(Rl.V(horizonPoint), view, width, height).Y;
         if (horizon <= 0f || float.IsNaN(horizon)) return;
-        DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height), Rl.C(light.ZenithColor), Rl.C(light.FogColor));
+        float bottom = 1f - 2f * MathF.Min(horizon, height) / height;
+        float d = farPlane * 0.99f;
+        var centre = eye + forward * d;
+        Vector3 x = right * (d * tanX * 1.01f), top = up * (d * tanY * 1.01f), low = up * (d * tanY * bottom);
+        Vector3 a = centre - x + top, b = centre - x + low, c = centre + x + low, e = centre + x + top;
+        var zenith = light.ZenithColor;
+        var fog = light.FogColor;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+        Rlgl.Color4ub(fog.R, fog.G, fog.B, 255);
+        Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, -c.Z);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(e.X, e.Y, -e.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private void CollectDynamic(RenderRegistry reg)
@@ -467,19 +491,18 @@ internal sealed class Renderer3D : IDisposable
                     float half = em.SizeAt(life) * p.Scale * 0.5f;
                     if (half <= 0f || !Visible(p.Position, half)) continue;
                     var c = em.ColorAt(life);
-                    if (c.A == 0) continue;
+                    // One that would cover much of the view (come near the eye) fades out: it hides the monster and
+                    // costs a screen-full of blended pixels.
+                    float across = half / (MathF.Max(Vector3.Dot(p.Position - eye, forward), near) * tanY);
+                    byte alpha = across <= NearFadeFrom ? c.A
+                        : (byte)(c.A * MathF.Max(0f, (NearFadeTo - across) / (NearFadeTo - NearFadeFrom)));
+                    if (alpha < FaintestAlpha) continue;
                     var at = Rl.V(p.Position);
-                    var rx = r * half;
-                    var uy = u * half;
-                    Vector3 a = at - rx + uy, b = at - rx - uy, cc = at + rx - uy, d = at + rx + uy;
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.Color4ub(c.R, c.G, c.B, alpha);
                     ParticlesDrawn++;
-                    ParticlePixels += ScreenArea(p.Position, half);
-                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
-                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-                    Triangles += 2;
+                    ParticlePixels += ScreenArea(p.Position, half) * OctagonOfSquare;
+                    Octagon(at, r * half, u * half);
+                    Triangles += 6;
                 }
             }
             if (!any) continue;
@@ -490,6 +513,35 @@ internal sealed class Renderer3D : IDisposable
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A particle seen this many view heights across begins to fade, and is gone at the other.</summary>
+    private const float NearFadeFrom = 0.6f, NearFadeTo = 1.2f;
+
+    /// <summary>Fainter than this, a particle changes no pixel by more than a level or two: it is not drawn.</summary>
+    private const byte FaintestAlpha = 3;
+
+    // The disc's texture is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
+    // which leaves out a third of the square's pixels.
+    private const float OctagonSide = 0.9f, OctagonCut = 0.3728f;
+    private const float OctagonOfSquare = 8f * 0.41421f * OctagonSide * OctagonSide / 4f;
+
+    /// <summary>An octagon facing the eye around <paramref name="at"/>, textured as the disc's square, as three quads.</summary>
+    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy)
+    {
+        Corner(at, rx, uy, -OctagonSide, OctagonCut); Corner(at, rx, uy, -OctagonSide, -OctagonCut);
+        Corner(at, rx, uy, OctagonSide, -OctagonCut); Corner(at, rx, uy, OctagonSide, OctagonCut);
+        Corner(at, rx, uy, -OctagonCut, OctagonSide); Corner(at, rx, uy, -OctagonSide, OctagonCut);
+        Corner(at, rx, uy, OctagonSide, OctagonCut); Corner(at, rx, uy, OctagonCut, OctagonSide);
+        Corner(at, rx, uy, -OctagonSide, -OctagonCut); Corner(at, rx, uy, -OctagonCut, -OctagonSide);
+        Corner(at, rx, uy, OctagonCut, -OctagonSide); Corner(at, rx, uy, OctagonSide, -OctagonCut);
+    }
+
+    private static void Corner(Vector3 at, Vector3 rx, Vector3 uy, float x, float y)
+    {
+        var v = at + rx * x + uy * y;
+        Rlgl.TexCoord2f((x + 1f) * 0.5f, (1f - y) * 0.5f);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     /// <summary>

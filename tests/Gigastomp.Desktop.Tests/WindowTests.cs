@@ -33,6 +33,9 @@ public sealed class WindowTests : IDisposable
                     colours.Add(c.R >> 4 << 8 | c.G >> 4 << 4 | c.B >> 4);
                 }
             Assert.True(colours.Count > 40, $"only {colours.Count} distinct colours");
+            // Above the towers the sky shows its zenith's blue, not the greyer fog cleared to.
+            var sky = Raylib.GetImageColor(img, img.Width - 5, 2);
+            Assert.True(sky.B - sky.R > 60, $"the top of the sky is {sky.R},{sky.G},{sky.B}");
         }
         finally
         {

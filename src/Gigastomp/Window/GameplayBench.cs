@@ -152,6 +152,7 @@ internal static class GameplayBench
         var renderer = window.Renderer;
         var times = new List<double>(frames);
         var phases = new Phases(frames);
+        var overdraw = new List<(double Present, int Particles, double ParticlePixels, double ShadowPixels)>(frames);
         long allocated = 0, last = Stopwatch.GetTimestamp();
         long drawCalls = 0, triangles = 0;
         var cpu = TimeSpan.Zero;
@@ -173,6 +174,7 @@ internal static class GameplayBench
                 times.Add(Bench.Ms(now - last));
                 phases.AddTick(world.LastTick);
                 phases.AddDraw(renderer.CollectTicks, renderer.SubmitTicks, window.WidgetTicks, window.PresentTicks);
+                overdraw.Add((Bench.Ms(window.PresentTicks), renderer.ParticlesDrawn, renderer.ParticlePixels, renderer.ShadowPixels));
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
             }
@@ -193,6 +195,7 @@ internal static class GameplayBench
         Console.WriteLine("the last frame's 3D view:");
         renderer.WriteBreakdown(Console.Out, world.Rendering.Lighting);
         phases.Print();
+        PrintOverdraw(overdraw, GetScreenWidth() * (double)GetScreenHeight());
         var game = Bench.Percentiles(times);
         double bareMedian = Bench.Percentiles(bare).Median;
         Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes");
@@ -202,6 +205,25 @@ internal static class GameplayBench
         Console.WriteLine(FormattableString.Invariant($"bare: median {bareMedian:0.00} ms"));
         Console.WriteLine(FormattableString.Invariant($"ratio: {game.Median / bareMedian:0.00}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The present time beside what the blended quads covered, in screen-fulls: the slowest frames, then the median
+    /// frame's, so what makes a frame slow to shade is seen.
+    /// </summary>
+    private static void PrintOverdraw(List<(double Present, int Particles, double ParticlePixels, double ShadowPixels)> frames, double screen)
+    {
+        if (frames.Count == 0) return;
+        var byPresent = frames.OrderByDescending(f => f.Present).ToList();
+        Console.WriteLine("present ms  particles  particle screens  shadow screens");
+        void Line(string label, (double Present, int Particles, double ParticlePixels, double ShadowPixels) f) =>
+            Console.WriteLine(FormattableString.Invariant($"{f.Present,10:0.00} {f.Particles,10} {f.ParticlePixels / screen,17:0.00} {f.ShadowPixels / screen,15:0.00}  {label}"));
+        for (int i = 0; i < Math.Min(5, byPresent.Count); i++) Line($"slowest #{i + 1}", byPresent[i]);
+        Line("median", byPresent[byPresent.Count / 2]);
+        var most = frames.MaxBy(f => f.ParticlePixels);
+        Line("most particle pixels", most);
+        var screens = Bench.Percentiles(frames.Select(f => f.ParticlePixels / screen).ToList());
+        Console.WriteLine(FormattableString.Invariant($"particle screens per frame: median {screens.Median:0.00}, p99 {screens.P99:0.00}"));
     }
 
     private static int destroyedBefore;

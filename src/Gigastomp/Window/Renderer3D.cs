@@ -107,7 +107,7 @@ internal sealed class Renderer3D : IDisposable
 
     // The view of this frame, in the game's space, for culling.
     private Vector3 eye, forward, right, up;
-    private float tanY, tanX, near, far, viewHeight;
+    private float tanY, tanX, near, far, viewHeight, viewWidth;
 
     // Past this distance the fog is total: what lies wholly beyond is the fog's colour, the colour cleared to.
     private float fogStart, fogEnd;
@@ -146,12 +146,19 @@ internal sealed class Renderer3D : IDisposable
     public long CollectTicks { get; private set; }
     public long SubmitTicks { get; private set; }
 
+    /// <summary>The last frame's particles and blob shadows: how many were drawn, and the pixels their quads cover (clipped to the view).</summary>
+    public int ParticlesDrawn { get; private set; }
+    public double ParticlePixels { get; private set; }
+    public double ShadowPixels { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         long started = Stopwatch.GetTimestamp();
         DrawCalls = 0;
         Triangles = 0;
         CollectTicks = SubmitTicks = 0;
+        ParticlesDrawn = 0;
+        ParticlePixels = ShadowPixels = 0;
         var reg = world.Rendering;
         if (!ReferenceEquals(reg, registry)) Forget(reg);
         var light = reg.Lighting;
@@ -176,6 +183,7 @@ internal sealed class Renderer3D : IDisposable
         tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         tanX = tanY * width / MathF.Max(1, height);
         viewHeight = height;
+        viewWidth = width;
         var view = new Camera3D(Rl.V(eye), Rl.V(eye + forward), Rl.V(up), cam.FieldOfView, CameraProjection.Perspective);
         View = view;
 
@@ -193,7 +201,6 @@ internal sealed class Renderer3D : IDisposable
 
         // The clear waits while the renderer's threads still shade the last frame: counted with the GL work.
         ClearBackground(Rl.C(light.FogColor));
-        DrawSky(light, view, width, height);
         lit.Apply(light, view.Position);
         Rlgl.SetClipPlanes(near, cam.Far);
         BeginMode3D(view);
@@ -204,6 +211,7 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.DisableColorBlend();
         DrawDynamic(opaque: true);
         DrawChunks(opaque: true);
+        DrawSky(light, view, width, height, cam.Far);
         Rlgl.EnableColorBlend();
         DrawChunks(opaque: false);
         DrawDynamic(opaque: false);
@@ -259,14 +267,38 @@ internal sealed class Renderer3D : IDisposable
                 w.WriteLine($"  {b.Mesh.Name,-24} {b.Count,5} drawn  x {b.Gpu.TriangleCount,5} = {b.Count * b.Gpu.TriangleCount,7} triangles{(b.Translucent ? ", see-through" : "")}");
     }
 
-    private void DrawSky(SceneLighting light, Camera3D view, int width, int height)
+    /// <summary>
+    /// The sky as a gradient from the zenith's colour at the top of the view to the fog's at the horizon, drawn after
+    /// the opaque things on a quad just inside the far plane: the pixels they cover fail the depth test unshaded.
+    /// </summary>
+    private void DrawSky(SceneLighting light, Camera3D view, int width, int height, float farPlane)
     {
         var flat = new Vector3(forward.X, 0f, forward.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         var horizonPoint = eye + Vector3.Normalize(flat) * 1000f;
         float horizon = GetWorldToScreenEx(Rl.V(horizonPoint), view, width, height).Y;
         if (horizon <= 0f || float.IsNaN(horizon)) return;
-        DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizon, height), Rl.C(light.ZenithColor), Rl.C(light.FogColor));
+        float bottom = 1f - 2f * MathF.Min(horizon, height) / height;
+        float d = farPlane * 0.99f;
+        var centre = eye + forward * d;
+        Vector3 x = right * (d * tanX * 1.01f), top = up * (d * tanY * 1.01f), low = up * (d * tanY * bottom);
+        Vector3 a = centre - x + top, b = centre - x + low, c = centre + x + low, e = centre + x + top;
+        var zenith = light.ZenithColor;
+        var fog = light.FogColor;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+        Rlgl.Color4ub(fog.R, fog.G, fog.B, 255);
+        Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, -c.Z);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(e.X, e.Y, -e.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private void CollectDynamic(RenderRegistry reg)
@@ -416,6 +448,7 @@ internal sealed class Renderer3D : IDisposable
             if (a == 0) continue;
             float x = p.X, z = -p.Z, y = ShadowHeight;
             Rlgl.Color4ub(0, 0, 0, a);
+            ShadowPixels += ScreenArea(at, radius);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - radius, y, z - radius);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - radius, y, z + radius);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + radius, y, z + radius);
@@ -458,17 +491,18 @@ internal sealed class Renderer3D : IDisposable
                     float half = em.SizeAt(life) * p.Scale * 0.5f;
                     if (half <= 0f || !Visible(p.Position, half)) continue;
                     var c = em.ColorAt(life);
-                    if (c.A == 0) continue;
+                    // One that would cover much of the view (come near the eye) fades out: it hides the monster and
+                    // costs a screen-full of blended pixels.
+                    float across = half / (MathF.Max(Vector3.Dot(p.Position - eye, forward), near) * tanY);
+                    byte alpha = across <= NearFadeFrom ? c.A
+                        : (byte)(c.A * MathF.Max(0f, (NearFadeTo - across) / (NearFadeTo - NearFadeFrom)));
+                    if (alpha < FaintestAlpha) continue;
                     var at = Rl.V(p.Position);
-                    var rx = r * half;
-                    var uy = u * half;
-                    Vector3 a = at - rx + uy, b = at - rx - uy, cc = at + rx - uy, d = at + rx + uy;
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
-                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-                    Triangles += 2;
+                    Rlgl.Color4ub(c.R, c.G, c.B, alpha);
+                    ParticlesDrawn++;
+                    ParticlePixels += ScreenArea(p.Position, half) * OctagonOfSquare;
+                    Octagon(at, r * half, u * half);
+                    Triangles += 6;
                 }
             }
             if (!any) continue;
@@ -479,6 +513,35 @@ internal sealed class Renderer3D : IDisposable
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A particle seen this many view heights across begins to fade, and is gone at the other.</summary>
+    private const float NearFadeFrom = 0.6f, NearFadeTo = 1.2f;
+
+    /// <summary>Fainter than this, a particle changes no pixel by more than a level or two: it is not drawn.</summary>
+    private const byte FaintestAlpha = 3;
+
+    // The disc's texture is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
+    // which leaves out a third of the square's pixels.
+    private const float OctagonSide = 0.9f, OctagonCut = 0.3728f;
+    private const float OctagonOfSquare = 8f * 0.41421f * OctagonSide * OctagonSide / 4f;
+
+    /// <summary>An octagon facing the eye around <paramref name="at"/>, textured as the disc's square, as three quads.</summary>
+    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy)
+    {
+        Corner(at, rx, uy, -OctagonSide, OctagonCut); Corner(at, rx, uy, -OctagonSide, -OctagonCut);
+        Corner(at, rx, uy, OctagonSide, -OctagonCut); Corner(at, rx, uy, OctagonSide, OctagonCut);
+        Corner(at, rx, uy, -OctagonCut, OctagonSide); Corner(at, rx, uy, -OctagonSide, OctagonCut);
+        Corner(at, rx, uy, OctagonSide, OctagonCut); Corner(at, rx, uy, OctagonCut, OctagonSide);
+        Corner(at, rx, uy, -OctagonSide, -OctagonCut); Corner(at, rx, uy, -OctagonCut, -OctagonSide);
+        Corner(at, rx, uy, OctagonCut, -OctagonSide); Corner(at, rx, uy, OctagonSide, -OctagonCut);
+    }
+
+    private static void Corner(Vector3 at, Vector3 rx, Vector3 uy, float x, float y)
+    {
+        var v = at + rx * x + uy * y;
+        Rlgl.TexCoord2f((x + 1f) * 0.5f, (1f - y) * 0.5f);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     /// <summary>
@@ -568,6 +631,19 @@ internal sealed class Renderer3D : IDisposable
     private bool Far(in Part part) => part.Outline
         ? Vector3.DistanceSquared(part.Centre, eye) > (outlineFrom + part.Radius) * (outlineFrom + part.Radius)
         : Pixels(part.Centre, part.Radius) < CoarseBelowPixels;
+
+    /// <summary>About how many pixels a square of half side <paramref name="half"/> facing the eye covers, clipped to the view.</summary>
+    private float ScreenArea(Vector3 centre, float half)
+    {
+        var d = centre - eye;
+        float z = MathF.Max(Vector3.Dot(d, forward), near);
+        float x = (Vector3.Dot(d, right) / (z * tanX) + 1f) * 0.5f * viewWidth;
+        float y = (1f - Vector3.Dot(d, up) / (z * tanY)) * 0.5f * viewHeight;
+        float h = half / (z * tanY) * 0.5f * viewHeight;
+        float w = MathF.Min(x + h, viewWidth) - MathF.Max(x - h, 0f);
+        float t = MathF.Min(y + h, viewHeight) - MathF.Max(y - h, 0f);
+        return w > 0f && t > 0f ? w * t : 0f;
+    }
 
     /// <summary>A sphere that touches the view (a cone test in the game's space).</summary>
     private bool Visible(Vector3 centre, float radius)

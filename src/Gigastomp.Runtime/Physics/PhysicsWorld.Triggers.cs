@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         public int SlotA, SlotB, SerialA, SerialB;
         public long Key;
         public int SeenStep;
+        public bool StayA, StayB;                  // a side listens for stays, as of stayVersion
     }
 
     private struct NewPair
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
     private readonly List<NewPair> newPairs = new();
     private readonly List<Contact> exits = new(), enters = new();
     private int stayCount;   // contacts[0, stayCount) went on through the last step
+    private int stayVersion = -1;   // the world's stay-listener version the contacts' Stay flags were read at
 
     private static long PairKey(int serialLow, int serialHigh) => ((long)serialLow << 32) | (uint)serialHigh;
 
@@ -126,6 +128,7 @@ public sealed partial class PhysicsWorld
             };
             if (c.BodyA?.owner != c.OwnerA) c.BodyOwnerA = c.BodyA?.owner;
             if (c.BodyB?.owner != c.OwnerB) c.BodyOwnerB = c.BodyB?.owner;
+            ReadStayListeners(ref c);
             contactIndex[c.Key] = contacts.Count;
             contacts.Add(c);
             enters.Add(c);
@@ -210,17 +213,31 @@ public sealed partial class PhysicsWorld
     {
         Deliver(exits, TriggerExit);
         Deliver(enters, TriggerEnter);
-        // The stays are the contacts kept, in the order they began; no callback changes the list.
+        // The stays are the contacts kept, in the order they began; no callback changes the list. A callback
+        // that adds or removes a stay hook anywhere has the flags read again before the next contact.
         var kept = CollectionsMarshal.AsSpan(contacts)[..stayCount];
         for (int i = 0; i < kept.Length; i++)
         {
+            if (stayVersion != world.stayListenerVersion) ReadStayListeners(CollectionsMarshal.AsSpan(contacts));
             ref var c = ref kept[i];
-            if (c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0) DeliverSide(in c, true, TriggerStay);
-            if (c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0) DeliverSide(in c, false, TriggerStay);
+            if (c.StayA) DeliverSide(in c, true, TriggerStay);
+            if (c.StayB) DeliverSide(in c, false, TriggerStay);
         }
         exits.Clear();
         enters.Clear();
         stayCount = 0;
+    }
+
+    private void ReadStayListeners(Span<Contact> span)
+    {
+        stayVersion = world.stayListenerVersion;
+        for (int i = 0; i < span.Length; i++) ReadStayListeners(ref span[i]);
+    }
+
+    private static void ReadStayListeners(ref Contact c)
+    {
+        c.StayA = c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0;
+        c.StayB = c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0;
     }
 
     private void Deliver(List<Contact> list, int kind)

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             if (!p.Changed) continue;
             p.Changed = false;
             if (p.Collider == null || !p.InGrid) continue;
-            p.CandidateStep = stepIndex;
+            slotStates[slot].CandidateStep = stepIndex;
             candidates.Add(slot);
         }
         changed.Clear();
@@ -71,10 +71,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
+            ref var sa = ref slotStates[c.SlotA];
+            ref var sb = ref slotStates[c.SlotB];
             bool keep;
-            if (!IsCurrent(c.SlotA, c.SerialA) || !IsCurrent(c.SlotB, c.SerialB)) keep = false;
+            if (sa.Serial != c.SerialA || sb.Serial != c.SerialB) keep = false;
             else if (c.SeenStep == stepIndex) keep = true;
-            else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
+            else keep = sa.CandidateStep != stepIndex && sb.CandidateStep != stepIndex;
             if (keep)
             {
                 if (w != i)
@@ -170,7 +172,7 @@ public sealed partial class PhysicsWorld
         if (pb.Collider == null) return;
         ref var pa = ref proxies[a];
         if (!pa.IsTrigger && !pb.IsTrigger) return;
-        if (pb.CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
+        if (slotStates[b].CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
         // No re-read of b here: the awake colliders were all just read, and a resting one that has moved
         // is read by its slice and then tested as a candidate itself.
         if (!BoundsMeet(in pa, in pb)) return;

@@ -115,7 +115,8 @@ public class PhysicsQueryBenchmarks
 
 /// <summary>
 /// One fixed physics step (bodies, grid upkeep, trigger contacts and their callbacks) in the 3,000-tower
-/// city with 300 moving bodies, half of them triggers, driving through it.
+/// city with 300 moving bodies, half of them triggers, driving through it. With <see cref="TouchZones"/>, each
+/// tower also has a static trigger a little larger than itself, as houses have: ~3,000 contacts that never change.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -125,10 +126,21 @@ public class PhysicsStepBenchmarks
     private readonly Rigidbody[] bodies = new Rigidbody[Movers];
     private readonly List<TriggerCounter> counters = new();
 
+    [Params(false, true)]
+    public bool TouchZones { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         world = City.Build(1);
+        if (TouchZones)
+            foreach (var tower in world.Scenes.ActiveScene.RootObjects.ToList())
+            {
+                var zone = new GameObject(world, "touch", true, tower.Transform) { IsStatic = true };
+                var box = zone.AddComponent<BoxCollider>();
+                box.Size = tower.GetComponent<BoxCollider>()!.Size + new Vector3(1f);
+                box.IsTrigger = true;
+            }
         var rng = new Random(3);
         for (int i = 0; i < Movers; i++)
         {

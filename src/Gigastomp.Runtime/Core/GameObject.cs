@@ -118,7 +118,11 @@ public sealed class GameObject
         if (c is Behaviour b)
         {
             b.hooks = Behaviour.HooksOf(b.GetType());
-            if (b.WantsTriggerStay) stayListeners++;
+            if (b.WantsTriggerStay)
+            {
+                stayListeners++;
+                World.stayListenerVersion++;
+            }
             if (activeInHierarchy) World.RefreshBehaviour(b);
         }
         return c;
@@ -252,7 +256,11 @@ public sealed class GameObject
             if (b.awoken) go.World.Guard(b.OnDestroy, b, nameof(Behaviour.OnDestroy));
         }
         component.destroyed = true;
-        if (go.components.Remove(component) && component is Behaviour { WantsTriggerStay: true }) go.stayListeners--;
+        if (go.components.Remove(component) && component is Behaviour { WantsTriggerStay: true })
+        {
+            go.stayListeners--;
+            go.World.stayListenerVersion++;
+        }
     }
 
     /// <summary>Keeps this root object alive across scene loads.</summary>

@@ -22,9 +22,15 @@ public sealed partial class PhysicsWorld
         public Rigidbody? BodyA, BodyB;
         public GameObject OwnerA, OwnerB;          // a component never changes its object
         public GameObject? BodyOwnerA, BodyOwnerB; // the body's object when it is another one
-        public int SlotA, SlotB, SerialA, SerialB;
         public long Key;
+    }
+
+    // What the per-step walks over the contacts read, kept apart from the rest so that they stream little memory.
+    private struct ContactState
+    {
+        public int SlotA, SlotB, SerialA, SerialB;
         public int SeenStep;
+        public bool StayA, StayB;                  // a side listens for stays, as of stayVersion
     }
 
     private struct NewPair
@@ -34,11 +40,13 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<Contact> contacts = new();
+    private readonly List<ContactState> contactStates = new();   // contactStates[i] goes with contacts[i]
     private readonly Dictionary<long, int> contactIndex = new();
     private readonly List<int> candidates = new();
     private readonly List<NewPair> newPairs = new();
     private readonly List<Contact> exits = new(), enters = new();
     private int stayCount;   // contacts[0, stayCount) went on through the last step
+    private int stayVersion = -1;   // the world's stay-listener version the contacts' Stay flags were read at
 
     private static long PairKey(int serialLow, int serialHigh) => ((long)serialLow << 32) | (uint)serialHigh;
 
@@ -55,7 +63,7 @@ public sealed partial class PhysicsWorld
             if (!p.Changed) continue;
             p.Changed = false;
             if (p.Collider == null || !p.InGrid) continue;
-            p.CandidateStep = stepIndex;
+            slotStates[slot].CandidateStep = stepIndex;
             candidates.Add(slot);
         }
         changed.Clear();
@@ -65,30 +73,38 @@ public sealed partial class PhysicsWorld
 
         // Existing contacts: seen again, untested (both kept still), or over.
         var span = CollectionsMarshal.AsSpan(contacts);
+        var states = CollectionsMarshal.AsSpan(contactStates);
         int w = 0;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < states.Length; i++)
         {
-            ref var c = ref span[i];
+            ref var s = ref states[i];
+            ref var sa = ref slotStates[s.SlotA];
+            ref var sb = ref slotStates[s.SlotB];
             bool keep;
-            if (!IsCurrent(c.SlotA, c.SerialA) || !IsCurrent(c.SlotB, c.SerialB)) keep = false;
-            else if (c.SeenStep == stepIndex) keep = true;
-            else keep = proxies[c.SlotA].CandidateStep != stepIndex && proxies[c.SlotB].CandidateStep != stepIndex;
+            if (sa.Serial != s.SerialA || sb.Serial != s.SerialB) keep = false;
+            else if (s.SeenStep == stepIndex) keep = true;
+            else keep = sa.CandidateStep != stepIndex && sb.CandidateStep != stepIndex;
             if (keep)
             {
                 if (w != i)
                 {
-                    span[w] = c;
-                    contactIndex[c.Key] = w;
+                    span[w] = span[i];
+                    states[w] = s;
+                    contactIndex[span[w].Key] = w;
                 }
                 w++;
             }
             else
             {
-                exits.Add(c);
-                contactIndex.Remove(c.Key);
+                exits.Add(span[i]);
+                contactIndex.Remove(span[i].Key);
             }
         }
-        if (w < contacts.Count) contacts.RemoveRange(w, contacts.Count - w);
+        if (w < contacts.Count)
+        {
+            contacts.RemoveRange(w, contacts.Count - w);
+            contactStates.RemoveRange(w, contactStates.Count - w);
+        }
         stayCount = w;
 
         // Registration order of the pair (List.Sort would allocate a delegate; these lists are short).
@@ -117,17 +133,22 @@ public sealed partial class PhysicsWorld
                 BodyB = pb.Collider!.AttachedRigidbody,
                 OwnerA = pa.Collider!.GameObject,
                 OwnerB = pb.Collider!.GameObject,
+                Key = np.Key,
+            };
+            if (c.BodyA?.owner != c.OwnerA) c.BodyOwnerA = c.BodyA?.owner;
+            if (c.BodyB?.owner != c.OwnerB) c.BodyOwnerB = c.BodyB?.owner;
+            var s = new ContactState
+            {
                 SlotA = np.SlotA,
                 SlotB = np.SlotB,
                 SerialA = pa.Serial,
                 SerialB = pb.Serial,
-                Key = np.Key,
                 SeenStep = stepIndex,
             };
-            if (c.BodyA?.owner != c.OwnerA) c.BodyOwnerA = c.BodyA?.owner;
-            if (c.BodyB?.owner != c.OwnerB) c.BodyOwnerB = c.BodyB?.owner;
+            ReadStayListeners(in c, ref s);
             contactIndex[c.Key] = contacts.Count;
             contacts.Add(c);
+            contactStates.Add(s);
             enters.Add(c);
         }
         newPairs.Clear();
@@ -167,7 +188,7 @@ public sealed partial class PhysicsWorld
         if (pb.Collider == null) return;
         ref var pa = ref proxies[a];
         if (!pa.IsTrigger && !pb.IsTrigger) return;
-        if (pb.CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
+        if (slotStates[b].CandidateStep == stepIndex && pb.Serial < pa.Serial) return;   // that one tests the pair
         // No re-read of b here: the awake colliders were all just read, and a resting one that has moved
         // is read by its slice and then tested as a candidate itself.
         if (!BoundsMeet(in pa, in pb)) return;
@@ -177,7 +198,7 @@ public sealed partial class PhysicsWorld
         long key = aFirst ? PairKey(pa.Serial, pb.Serial) : PairKey(pb.Serial, pa.Serial);
         if (contactIndex.TryGetValue(key, out int idx))
         {
-            CollectionsMarshal.AsSpan(contacts)[idx].SeenStep = stepIndex;
+            CollectionsMarshal.AsSpan(contactStates)[idx].SeenStep = stepIndex;
             return;
         }
         // Parts of one body never touch each other.
@@ -210,17 +231,34 @@ public sealed partial class PhysicsWorld
     {
         Deliver(exits, TriggerExit);
         Deliver(enters, TriggerEnter);
-        // The stays are the contacts kept, in the order they began; no callback changes the list.
+        // The stays are the contacts kept, in the order they began; no callback changes the list. A callback
+        // that adds or removes a stay hook anywhere has the flags read again before the next contact.
         var kept = CollectionsMarshal.AsSpan(contacts)[..stayCount];
-        for (int i = 0; i < kept.Length; i++)
+        var states = CollectionsMarshal.AsSpan(contactStates)[..stayCount];
+        for (int i = 0; i < states.Length; i++)
         {
-            ref var c = ref kept[i];
-            if (c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0) DeliverSide(in c, true, TriggerStay);
-            if (c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0) DeliverSide(in c, false, TriggerStay);
+            if (stayVersion != world.stayListenerVersion) ReadStayListeners();
+            ref var s = ref states[i];
+            if (s.StayA) DeliverSide(in kept[i], true, TriggerStay);
+            if (s.StayB) DeliverSide(in kept[i], false, TriggerStay);
         }
         exits.Clear();
         enters.Clear();
         stayCount = 0;
+    }
+
+    private void ReadStayListeners()
+    {
+        stayVersion = world.stayListenerVersion;
+        var all = CollectionsMarshal.AsSpan(contacts);
+        var states = CollectionsMarshal.AsSpan(contactStates);
+        for (int i = 0; i < all.Length; i++) ReadStayListeners(in all[i], ref states[i]);
+    }
+
+    private static void ReadStayListeners(in Contact c, ref ContactState s)
+    {
+        s.StayA = c.OwnerA.stayListeners > 0 || c.BodyOwnerA?.stayListeners > 0;
+        s.StayB = c.OwnerB.stayListeners > 0 || c.BodyOwnerB?.stayListeners > 0;
     }
 
     private void Deliver(List<Contact> list, int kind)

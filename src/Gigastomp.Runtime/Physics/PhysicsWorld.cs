@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld
         public Vector3 Min, Max;
         public int Stamp;
         public int Serial;
-        public int CandidateStep;
         public int SyncedVersion;
         public bool IsTrigger, InGrid, InTriggerGrid, Big, NeverSleeps, NeedsRegrid, Changed;
         public bool Aligned;   // an axis-aligned box: its bounds are its shape
@@ -44,6 +43,15 @@ public sealed partial class PhysicsWorld
 
     private readonly World world;
     private Proxy[] proxies = new Proxy[256];
+
+    // Per slot, densely packed for the per-step walk over the contacts: the serial (as in its proxy) and the
+    // step the slot was last a contact candidate.
+    private struct SlotState
+    {
+        public int Serial, CandidateStep;
+    }
+
+    private SlotState[] slotStates = new SlotState[256];
     private int slotHighWater;
     private readonly List<int> freeSlots = new();
     private readonly List<int> pending = new();
@@ -126,7 +134,11 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (slotHighWater == proxies.Length) Array.Resize(ref proxies, proxies.Length * 2);
+            if (slotHighWater == proxies.Length)
+            {
+                Array.Resize(ref proxies, proxies.Length * 2);
+                Array.Resize(ref slotStates, proxies.Length);
+            }
             slot = slotHighWater++;
         }
         proxies[slot] = new Proxy
@@ -135,8 +147,8 @@ public sealed partial class PhysicsWorld
             Transform = c.Transform,
             Serial = ++serialCounter,
             SyncedVersion = int.MinValue,
-            CandidateStep = -1,
         };
+        slotStates[slot] = new SlotState { Serial = proxies[slot].Serial, CandidateStep = -1 };
         c.physicsSlot = slot;
         c.physicsWorld = this;
         pending.Add(slot);
@@ -154,6 +166,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveFromList(slot);
         p = default;
+        slotStates[slot] = default;
         freeSlots.Add(slot);
         c.physicsSlot = -1;
         c.physicsWorld = null;
@@ -182,7 +195,7 @@ public sealed partial class PhysicsWorld
     internal ref readonly Proxy ProxyAt(int slot) => ref proxies[slot];
 
     // Serials are never reused and a freed slot's serial is 0: the same serial is the same registration.
-    private bool IsCurrent(int slot, int serial) => proxies[slot].Serial == serial;
+    private bool IsCurrent(int slot, int serial) => slotStates[slot].Serial == serial;
 
     // ---- keeping the grid current -----------------------------------------------------------------
 

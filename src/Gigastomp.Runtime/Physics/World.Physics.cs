@@ -7,6 +7,9 @@ public sealed partial class World
     /// <summary>The world's colliders, bodies, queries and trigger contacts.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 
+    // Bumped whenever an object gains or loses a trigger-stay hook, so contacts can cache who listens.
+    internal int stayListenerVersion;
+
     partial void StepPhysics(float dt) => physics?.Step(dt);
 
     /// <summary>

@@ -273,6 +273,41 @@ public class TriggerTests
         Assert.Equal(new[] { "ball:Stay:zone@2", "ball:Stay:zone@3", "rig:Stay:zone@3", "rig:Stay:zone@4" }, Take());
     }
 
+    private sealed class ListenOnStay : Behaviour
+    {
+        public GameObject? Target;
+        public List<string>? Log;
+
+        public override void OnTriggerStay(Collider other)
+        {
+            if (Target == null) return;
+            Target.AddComponent<TriggerLog>().Log = Log!;
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_stay_listener_added_by_an_earlier_callback_of_the_step_hears_that_step()
+    {
+        // The enter callback of the first pair gives the second pair's ball a listener: it stays from the next step.
+        var zone1 = Box(w, "zone1", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var ball1 = Sphere(w, "ball1", Vector3.Zero, 0.5f);
+        Box(w, "zone2", new Vector3(20, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var ball2 = Sphere(w, "ball2", new Vector3(20, 0, 0), 0.5f);
+        Box(w, "zone3", new Vector3(40, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var ball3 = Sphere(w, "ball3", new Vector3(40, 0, 0), 0.5f);
+        zone1.GameObject.AddComponent<TriggerLog>().OnEnter = _ => ball2.GameObject.AddComponent<TriggerLog>().Log = log;
+        host.Frame();
+        Assert.Equal(new[] { "ball2:Enter:zone2@1" }, Take());
+
+        // A stay callback of the first pair gives the third pair's ball a listener: it hears this very step.
+        var adder = ball1.GameObject.AddComponent<ListenOnStay>();
+        adder.Target = ball3.GameObject;
+        adder.Log = log;
+        host.Frame();
+        Assert.Equal(new[] { "ball2:Stay:zone2@2", "ball3:Stay:zone3@2" }, Take());
+    }
+
     [Fact]
     public void Disabled_behaviours_get_no_trigger_callbacks()
     {

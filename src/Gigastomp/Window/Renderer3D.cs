@@ -725,8 +725,7 @@ internal sealed class Renderer3D : IDisposable
             p.Parts.Clear();
             p.Ranges.Clear();
             p.Coarse.Clear();
-            foreach (var r in chunk.Renderers)
-                if (r.Mesh != null) p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+            Read(chunk, p);
             pending.Add(p);
         }
         if (pending.Count == 0) return;
@@ -751,6 +750,19 @@ internal sealed class Renderer3D : IDisposable
         }
         foreach (var p in pending) Install(p);
         Done();
+    }
+
+    /// <summary>Reads a chunk's renderers as they stand into <paramref name="p"/>; returns their vertices.</summary>
+    private static int Read(StaticChunk chunk, Pending p)
+    {
+        int vertices = 0;
+        foreach (var r in chunk.Renderers)
+            if (r.Mesh != null)
+            {
+                p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
+                vertices += r.Mesh.VertexCount;
+            }
+        return vertices;
     }
 
     /// <summary>Swaps a merged chunk's new meshes in for its old ones.</summary>
@@ -943,12 +955,7 @@ internal sealed class Renderer3D : IDisposable
         for (int i = 0; i < chunks.Length; i++)
         {
             var p = new Pending();
-            foreach (var r in list[i].Renderers)
-                if (r.Mesh != null)
-                {
-                    p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
-                    vertices[i] += r.Mesh.VertexCount;
-                }
+            vertices[i] = Read(list[i], p);
             chunks[i] = (list[i], list[i].Version, p);
         }
         // The largest first, so the last ones to finish are small.
@@ -993,12 +1000,11 @@ internal sealed class Renderer3D : IDisposable
             int i = pre.Done.Take();
             if (i < 0) throw new InvalidOperationException("Merging the static chunks failed.", pre.Failure);
             var (chunk, version, p) = pre.Chunks[i];
-            var gpu = new ChunkGpu(chunk) { Version = version, MeshVersion = version, Opaque = p.Opaque };
+            var gpu = new ChunkGpu(chunk) { Version = version };
             chunks.Add(chunk, gpu);
-            foreach (var piece in p.Merged!) gpu.Meshes.Add(piece.Upload());
-            Keep(gpu, p);
-            gpu.Centre = (p.Min + p.Max) * 0.5f;
-            gpu.Radius = Vector3.Distance(p.Min, p.Max) * 0.5f;
+            p.Gpu = gpu;
+            p.Version = version;
+            Install(p);
             ChunkMeshes += gpu.Meshes.Count;
         }
         pre.Done.Dispose();

@@ -8,7 +8,7 @@ using RMesh = Raylib_cs.Mesh;
 namespace Gigastomp.Desktop.Window;
 
 /// <summary>What the benchmarks share: frame statistics and the bare raylib loop they compare against.</summary>
-internal static class Bench
+internal static unsafe class Bench
 {
     public const int BareWarmup = 30;
 
@@ -24,13 +24,17 @@ internal static class Bench
     }
 
     /// <summary>
-    /// Draws <paramref name="meshes"/> with the game's lit shader, unblended, and nothing else (clear, draws, swap) for
-    /// <paramref name="frames"/> frames after a warm-up; the frame times, end of one frame to end of the next.
+    /// Draws <paramref name="meshes"/> with the game's lit shader, unblended, then what <paramref name="captured"/>
+    /// recorded of the frame's immediate-mode draws in the order and passes they were drawn in, and nothing else
+    /// (clear, draws, swap) for <paramref name="frames"/> frames after a warm-up; the frame times, end of one frame
+    /// to end of the next. Its first frame is saved to <paramref name="screenshot"/> when one is given.
     /// </summary>
-    public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames)
+    public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames,
+        List<(RMesh Mesh, CapturedPass Pass, uint Texture, Rectangle? Clip)>? captured = null, string? screenshot = null)
     {
         using var lit = new LitShader();
         lit.Apply(lighting, view.Position);
+        var plain = LoadMaterialDefault();
         var sky = Rl.C(lighting.FogColor);
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
@@ -41,13 +45,36 @@ internal static class Bench
             BeginMode3D(view);
             Rlgl.DisableColorBlend();   // as the game draws its opaque geometry
             foreach (var m in meshes) DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
+            bool inView = true;
+            foreach (var (mesh, pass, texture, clip) in captured ?? [])
+            {
+                if (pass == CapturedPass.Screen && inView)
+                {
+                    Rlgl.EnableColorBlend();
+                    EndMode3D();
+                    inView = false;
+                }
+                plain.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1 };
+                if (pass == CapturedPass.Backdrop) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                if (pass == CapturedPass.Additive) BeginBlendMode(BlendMode.Additive);
+                if (pass != CapturedPass.Screen) Rlgl.DisableDepthMask();
+                if (clip is { } c) BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+                DrawMesh(mesh, plain, Matrix4x4.Identity);
+                if (clip != null) EndScissorMode();
+                if (pass != CapturedPass.Screen) Rlgl.EnableDepthMask();
+                if (pass == CapturedPass.Additive) EndBlendMode();
+            }
             Rlgl.EnableColorBlend();
-            EndMode3D();
+            if (inView) EndMode3D();
+            if (f == 0 && screenshot != null) DesktopWindow.Save(screenshot);
             EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (f >= BareWarmup) times.Add(Ms(now - last));
             last = now;
         }
+        // Not UnloadMaterial: that would unload the captured textures, which the game still owns.
+        MemFree(plain.Maps);
         return times;
     }
 }

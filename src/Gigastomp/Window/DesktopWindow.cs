@@ -156,8 +156,11 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         if (input.GetKeyDown(Bindings.FullscreenKey)) ToggleBorderlessWindowed();
     }
 
-    /// <summary>Draws the world as it stands; saves the picture when <paramref name="screenshot"/> is given.</summary>
-    public void DrawFrame(World world, string? screenshot)
+    /// <summary>
+    /// Draws the world as it stands; saves the picture when <paramref name="screenshot"/> is given, and records the
+    /// frame's immediate-mode draws into <paramref name="capture"/> when one is given.
+    /// </summary>
+    public void DrawFrame(World world, string? screenshot, DrawCapture? capture = null)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
         bool viewHidden = false;
@@ -173,11 +176,13 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
             }
         }
         BeginDrawing();
+        capture?.Begin();
         if (viewHidden) ClearBackground(Raylib_cs.Color.Black);
         else renderer.Draw(world, w, h);
         long t0 = Stopwatch.GetTimestamp();
         widgets.Draw(world, w, h);
         overlay.Draw(world, widgets, renderer.DrawCalls);
+        capture?.End();
         if (screenshot != null) Save(screenshot);
         long t1 = Stopwatch.GetTimestamp();
         EndDrawing();
@@ -205,7 +210,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
     public long WidgetTicks { get; private set; }
     public long PresentTicks { get; private set; }
 
-    private static void Save(string path)
+    public static void Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = LoadImageFromScreen();

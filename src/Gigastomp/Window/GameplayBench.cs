@@ -11,7 +11,9 @@ namespace Gigastomp.Desktop.Window;
 /// <summary>
 /// --bench-gameplay: a free match played by a fixed route (walk, turn, attack) in frames of exactly 1/60 s. The
 /// match is first stepped undrawn until the fifth wave is on the field, then drawn for a warm-up and for the
-/// measured frames; then the last frame's drawn geometry, merged, is drawn by a bare raylib loop. Headless, the
+/// measured frames; then the closing frame's geometry, merged, is drawn by a bare raylib loop: the meshes it drew,
+/// and what it drew through raylib's batch (sky, shadows, particles, widgets) as recorded by a
+/// <see cref="DrawCapture"/>; it is drawn once more with the merged meshes alone, as the loop did before. Headless, the
 /// same match is stepped without a window and its speed printed.
 /// </summary>
 internal static class GameplayBench
@@ -183,13 +185,21 @@ internal static class GameplayBench
         int measured = Math.Max(1, times.Count);
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / measured;
-        if (match.Screenshot != null) window.DrawFrame(world, match.Screenshot);
+        // The closing frame drawn once more, its immediate-mode draws (sky, shadows, particles, widgets) recorded.
+        using var capture = new DrawCapture();
+        window.DrawFrame(world, match.Screenshot, capture);
 
         var merger = new MeshMerger();
         renderer.MergeDrawn(world, merger);
         var meshes = merger.Build(new List<RMesh>());
-        var bare = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames);
+        var captured = capture.Build();
+        var opaqueOnly = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames);
+        // With a screenshot asked for, the bare loop's picture is saved beside it, to be compared.
+        string? bareShot = match.Screenshot == null ? null
+            : Path.Combine(Path.GetDirectoryName(match.Screenshot) ?? "", Path.GetFileNameWithoutExtension(match.Screenshot) + "-bare" + Path.GetExtension(match.Screenshot));
+        var bare = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames, captured, bareShot);
         foreach (var m in meshes) UnloadMesh(m);
+        foreach (var c in captured) UnloadMesh(c.Mesh);
 
         Header(world, times.Count, $"{GetScreenWidth()}x{GetScreenHeight()}");
         Console.WriteLine("the last frame's 3D view:");
@@ -197,8 +207,9 @@ internal static class GameplayBench
         phases.Print();
         PrintOverdraw(overdraw, GetScreenWidth() * (double)GetScreenHeight());
         var game = Bench.Percentiles(times);
-        double bareMedian = Bench.Percentiles(bare).Median;
-        Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes");
+        double bareMedian = Bench.Percentiles(bare).Median, opaqueMedian = Bench.Percentiles(opaqueOnly).Median;
+        Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes and {captured.Count} of the sky, shadows, particles and widgets ({capture.Triangles} triangles)");
+        Console.WriteLine(FormattableString.Invariant($"bare loop of the merged meshes alone: median {opaqueMedian:0.00} ms, ratio {game.Median / opaqueMedian:0.00}"));
         Console.WriteLine(FormattableString.Invariant($"processor time, all threads: {cpu.TotalMilliseconds / measured:0.00} ms/frame"));
         Console.WriteLine(FormattableString.Invariant(
             $"gameplay: median {game.Median:0.00} ms, p95 {game.P95:0.00} ms, p99 {game.P99:0.00} ms, worst {game.Worst:0.00} ms, {drawCalls / measured} draw calls, {triangles / measured} triangles, {allocated} B/frame"));

@@ -217,6 +217,8 @@ internal sealed class Renderer3D : IDisposable
         DrawDynamic(opaque: false);
         DrawShadows(reg);
         DrawParticles(reg, view);
+        DrawCapture.Flush();
+        DrawCapture.Pass = CapturedPass.Screen;
         EndMode3D();
         SubmitTicks = Stopwatch.GetTimestamp() - collected;
     }
@@ -285,7 +287,7 @@ internal sealed class Renderer3D : IDisposable
         Vector3 a = centre - x + top, b = centre - x + low, c = centre + x + low, e = centre + x + top;
         var zenith = light.ZenithColor;
         var fog = light.FogColor;
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
@@ -296,7 +298,8 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
         Rlgl.Vertex3f(e.X, e.Y, -e.Z);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.Pass = CapturedPass.Backdrop;
+        DrawCapture.Flush();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -425,7 +428,7 @@ internal sealed class Renderer3D : IDisposable
     {
         var casters = reg.ShadowCasters;
         if (casters.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -457,7 +460,8 @@ internal sealed class Renderer3D : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.Pass = CapturedPass.Blended;
+        DrawCapture.Flush();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -468,7 +472,7 @@ internal sealed class Renderer3D : IDisposable
         if (emitters.Count == 0) return;
         var r = Rl.V(right);
         var u = Rl.V(up);
-        Rlgl.DrawRenderBatchActive();
+        DrawCapture.Flush();
         Rlgl.DisableDepthMask();
         for (int pass = 0; pass < 2; pass++)
         {
@@ -508,7 +512,8 @@ internal sealed class Renderer3D : IDisposable
             if (!any) continue;
             Rlgl.End();
             Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
+            DrawCapture.Pass = additive ? CapturedPass.Additive : CapturedPass.Blended;
+            DrawCapture.Flush();
             if (additive) EndBlendMode();
             DrawCalls++;
         }

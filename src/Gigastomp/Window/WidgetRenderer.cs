@@ -239,9 +239,9 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         int x0 = (int)MathF.Round(clip.X), y0 = (int)MathF.Round(clip.Y);
         int x1 = (int)MathF.Round(clip.Right), y1 = (int)MathF.Round(clip.Bottom);
         if (x1 <= x0 || y1 <= y0) return;
-        BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        DrawCapture.BeginClip(x0, y0, x1 - x0, y1 - y0);
         Shape(d, full, c);
-        EndScissorMode();
+        DrawCapture.EndClip();
     }
 
     private static void Radial(in WidgetDraw d, UiRect r, RColor c)
@@ -267,9 +267,9 @@ internal sealed unsafe class WidgetRenderer : IDisposable
                 break;
             default:
                 // A pie large enough to cover the rect, cut to it.
-                BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                DrawCapture.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f, a0, a1, 64, c);
-                EndScissorMode();
+                DrawCapture.EndClip();
                 break;
         }
     }

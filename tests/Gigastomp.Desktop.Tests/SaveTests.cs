@@ -38,10 +38,12 @@ public sealed class SaveTests(ITestOutputHelper output) : IDisposable
 
     private void SignalAndCheck(string name, int signal, Func<string[], GameProcess.Running> launch, params string[] more)
     {
-        game.File("idle.txt", "frames 1\ndump ready.json\nwait 600\n");
+        // Headless, game time runs far faster than the clock: the wait must outlast a slow poll for the dump.
+        game.File("idle.txt", "frames 1\ndump ready.json\nwait 100000\n");
         using var run = launch(["--start", "sandbox", "--script", "idle.txt", "--data-dir", game.DataDir, "--pref", "Coins=4321", .. more]);
         WaitFor(() => File.Exists(game.PathOf("ready.json")) || run.HasExited, "the game did not get going");
         Assert.False(File.Exists(Saved), "the change was saved before the signal; the test shows nothing");
+        Assert.False(run.HasExited, "the game ended before the signal; the test shows nothing");
 
         run.Signal(signal);
         var r = run.Wait(TimeSpan.FromSeconds(30));

@@ -95,12 +95,14 @@ internal sealed class Renderer3D : IDisposable
     private const float ShadowHeight = 0.08f;
 
     private readonly LitShader lit = new();
+    private readonly UnlitShader unlit = new();
     private readonly MeshMerger merger = new();
     private readonly Dictionary<StaticChunk, ChunkGpu> chunks = new();
     private readonly Dictionary<Mesh, Batch> batchByMesh = new();
     private readonly List<Batch> batches = new();
     private readonly List<RMesh> scratch = new();
     private readonly List<ChunkGpu> visibleChunks = new(), staleChunks = new();
+    /// <summary>The disc as a texture, for raylib's default shader, only when <see cref="unlit"/> is missing.</summary>
     private readonly Texture2D disc;
     private RenderRegistry? registry;
     private int staticVersion = -1;
@@ -129,12 +131,12 @@ internal sealed class Renderer3D : IDisposable
     public Renderer3D()
     {
         addDynamic = AddDynamic;
-        disc = MakeDisc();
+        if (!unlit.Valid) disc = MakeDisc();
     }
 
     public int DrawCalls { get; private set; }
     public int ChunkMeshes { get; private set; }
-    public bool ShaderValid => lit.Valid;
+    public bool ShaderValid => lit.Valid && unlit.Valid;
 
     /// <summary>The raylib camera of the last frame drawn.</summary>
     public Camera3D View { get; private set; }
@@ -287,6 +289,7 @@ internal sealed class Renderer3D : IDisposable
         var fog = light.FogColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginShaderMode(unlit.Colour);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
         Rlgl.Vertex3f(a.X, a.Y, -a.Z);
@@ -297,6 +300,7 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.Vertex3f(e.X, e.Y, -e.Z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -427,9 +431,8 @@ internal sealed class Renderer3D : IDisposable
         if (casters.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(disc.Id);
+        BeginDiscs();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(0f, 1f, 0f);
         for (int i = 0; i < casters.Count; i++)
         {
             var r = casters[i];
@@ -456,10 +459,24 @@ internal sealed class Renderer3D : IDisposable
             Triangles += 2;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        EndDiscs();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>Binds what draws the disc on the quads that follow: its own stage, or its texture.</summary>
+    private void BeginDiscs()
+    {
+        BeginShaderMode(unlit.Disc);
+        if (!unlit.Valid) Rlgl.SetTexture(disc.Id);
+    }
+
+    /// <summary>Draws the quads given since <see cref="BeginDiscs"/> and unbinds.</summary>
+    private void EndDiscs()
+    {
+        if (!unlit.Valid) Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
     }
 
     private void DrawParticles(RenderRegistry reg, Camera3D view)
@@ -481,7 +498,7 @@ internal sealed class Renderer3D : IDisposable
                 if (!any)
                 {
                     if (additive) BeginBlendMode(BlendMode.Additive);
-                    Rlgl.SetTexture(disc.Id);
+                    BeginDiscs();
                     Rlgl.Begin(DrawMode.Quads);
                     any = true;
                 }
@@ -507,8 +524,7 @@ internal sealed class Renderer3D : IDisposable
             }
             if (!any) continue;
             Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
+            EndDiscs();
             if (additive) EndBlendMode();
             DrawCalls++;
         }
@@ -521,7 +537,7 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>Fainter than this, a particle changes no pixel by more than a level or two: it is not drawn.</summary>
     private const byte FaintestAlpha = 3;
 
-    // The disc's texture is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
+    // The disc is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
     // which leaves out a third of the square's pixels.
     private const float OctagonSide = 0.9f, OctagonCut = 0.3728f;
     private const float OctagonOfSquare = 8f * 0.41421f * OctagonSide * OctagonSide / 4f;
@@ -908,9 +924,7 @@ internal sealed class Renderer3D : IDisposable
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                float a = Math.Clamp(1f - d, 0f, 1f);
-                a = a * a * (3f - 2f * a);
+                float a = UnlitShader.Alpha(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f));
                 ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
             }
         var tex = LoadTextureFromImage(img);
@@ -1018,7 +1032,8 @@ internal sealed class Renderer3D : IDisposable
         batches.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         batchByMesh.Clear();
-        UnloadTexture(disc);
+        if (disc.Id != 0) UnloadTexture(disc);
+        unlit.Dispose();
         lit.Dispose();
     }
 }

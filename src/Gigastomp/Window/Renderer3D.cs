@@ -514,8 +514,9 @@ internal sealed class Renderer3D : IDisposable
                     var at = Rl.V(p.Position);
                     Rlgl.Color4ub(c.R, c.G, c.B, alpha);
                     ParticlesDrawn++;
-                    ParticlePixels += ScreenArea(p.Position, half) * OctagonOfSquare;
-                    Octagon(at, r * half, u * half);
+                    float side = Rims[alpha];
+                    ParticlePixels += ScreenArea(p.Position, half) * OfSquare(side);
+                    Octagon(at, r * half, u * half, side);
                     Triangles += 6;
                 }
             }
@@ -579,8 +580,8 @@ internal sealed class Renderer3D : IDisposable
         for (int e = 0; e < emitters.Count; e++)
             foreach (ref readonly var p in emitters[e].Particles)
             {
-                if (!Seen(emitters[e], p, out float half, out _, out _, out float depth)) continue;
-                double pixels = ScreenArea(p.Position, half) * OctagonOfSquare;
+                if (!Seen(emitters[e], p, out float half, out _, out byte alpha, out float depth)) continue;
+                double pixels = ScreenArea(p.Position, half) * OfSquare(Rims[alpha]);
                 int bin = Math.Clamp((int)(MathF.Log(MathF.Max(depth, near) / near) * binsPerLog), 0, DepthBins - 1);
                 pixelsByDepth[bin] += pixels;
                 total += pixels;
@@ -606,19 +607,46 @@ internal sealed class Renderer3D : IDisposable
     private const byte FaintestAlpha = 3;
 
     // The disc is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
-    // which leaves out a third of the square's pixels.
-    private const float OctagonSide = 0.9f, OctagonCut = 0.3728f;
-    private const float OctagonOfSquare = 8f * 0.41421f * OctagonSide * OctagonSide / 4f;
+    // which leaves out a third of the square's pixels; a fainter one's octagon is smaller, around where its
+    // disc is at least RimLevels of 255 opaque.
+    private const float OctagonSide = 0.9f, RimLevels = 4f;
+    private static readonly float[] Rims = MakeRims();
 
-    /// <summary>An octagon facing the eye around <paramref name="at"/>, textured as the disc's square, as three quads.</summary>
-    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy)
+    /// <summary>The share of a particle's square its octagon of half side <paramref name="side"/> covers.</summary>
+    private static float OfSquare(float side) => 8f * 0.41421f * side * side / 4f;
+
+    /// <summary>Per alpha of a particle's colour, the half side of the octagon drawn for it (in half sizes).</summary>
+    private static float[] MakeRims()
     {
-        Corner(at, rx, uy, -OctagonSide, OctagonCut); Corner(at, rx, uy, -OctagonSide, -OctagonCut);
-        Corner(at, rx, uy, OctagonSide, -OctagonCut); Corner(at, rx, uy, OctagonSide, OctagonCut);
-        Corner(at, rx, uy, -OctagonCut, OctagonSide); Corner(at, rx, uy, -OctagonSide, OctagonCut);
-        Corner(at, rx, uy, OctagonSide, OctagonCut); Corner(at, rx, uy, OctagonCut, OctagonSide);
-        Corner(at, rx, uy, -OctagonSide, -OctagonCut); Corner(at, rx, uy, -OctagonCut, -OctagonSide);
-        Corner(at, rx, uy, OctagonCut, -OctagonSide); Corner(at, rx, uy, OctagonSide, -OctagonCut);
+        var rims = new float[256];
+        for (int a = 1; a < rims.Length; a++)
+        {
+            // The distance from the centre where the disc's opacity times the alpha falls to RimLevels.
+            float lo = 0f, hi = 1f;
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (UnlitShader.Alpha(mid) * a >= RimLevels) lo = mid;
+                else hi = mid;
+            }
+            rims[a] = MathF.Min(OctagonSide, lo);
+        }
+        return rims;
+    }
+
+    /// <summary>
+    /// An octagon facing the eye around <paramref name="at"/> with its sides <paramref name="side"/> from it, textured
+    /// as the disc's square, as three quads.
+    /// </summary>
+    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy, float side)
+    {
+        float cut = side * 0.41421f;
+        Corner(at, rx, uy, -side, cut); Corner(at, rx, uy, -side, -cut);
+        Corner(at, rx, uy, side, -cut); Corner(at, rx, uy, side, cut);
+        Corner(at, rx, uy, -cut, side); Corner(at, rx, uy, -side, cut);
+        Corner(at, rx, uy, side, cut); Corner(at, rx, uy, cut, side);
+        Corner(at, rx, uy, -side, -cut); Corner(at, rx, uy, -cut, -side);
+        Corner(at, rx, uy, cut, -side); Corner(at, rx, uy, side, -cut);
     }
 
     private static void Corner(Vector3 at, Vector3 rx, Vector3 uy, float x, float y)

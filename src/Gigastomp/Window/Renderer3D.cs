@@ -485,7 +485,6 @@ internal sealed class Renderer3D : IDisposable
         if (emitters.Count == 0) return;
         var r = Rl.V(right);
         var u = Rl.V(up);
-        FadeNearest(emitters, out float goneBelow, out float fullFrom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int pass = 0; pass < 2; pass++)
@@ -505,12 +504,16 @@ internal sealed class Renderer3D : IDisposable
                 }
                 foreach (ref readonly var p in em.Particles)
                 {
-                    if (!Seen(em, p, out float half, out var c, out byte alpha, out float depth)) continue;
-                    if (fullFrom > 0f && depth < fullFrom)
-                    {
-                        alpha = (byte)(alpha * MathF.Max(0f, (depth - goneBelow) / (fullFrom - goneBelow)));
-                        if (alpha < FaintestAlpha) continue;
-                    }
+                    float life = p.Life01;
+                    float half = em.SizeAt(life) * p.Scale * 0.5f;
+                    if (half <= 0f || !Visible(p.Position, half)) continue;
+                    var c = em.ColorAt(life);
+                    // One that would cover much of the view (come near the eye) fades out: it hides the monster and
+                    // costs a screen-full of blended pixels.
+                    float across = half / (MathF.Max(Vector3.Dot(p.Position - eye, forward), near) * tanY);
+                    byte alpha = across <= NearFadeFrom ? c.A
+                        : (byte)(c.A * MathF.Max(0f, (NearFadeTo - across) / (NearFadeTo - NearFadeFrom)));
+                    if (alpha < FaintestAlpha) continue;
                     var at = Rl.V(p.Position);
                     Rlgl.Color4ub(c.R, c.G, c.B, alpha);
                     ParticlesDrawn++;
@@ -529,79 +532,8 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>
-    /// Whether a particle is drawn, before the nearest fade out: its half size, colour and alpha, and its depth in
-    /// view.
-    /// </summary>
-    private bool Seen(ParticleEmitter em, in Particle p, out float half, out Color c, out byte alpha, out float depth)
-    {
-        float life = p.Life01;
-        half = em.SizeAt(life) * p.Scale * 0.5f;
-        c = default;
-        alpha = 0;
-        depth = 0f;
-        if (half <= 0f || !Visible(p.Position, half)) return false;
-        c = em.ColorAt(life);
-        // One that would cover much of the view (come near the eye) fades out: it hides the monster and costs a
-        // screen-full of blended pixels.
-        depth = Vector3.Dot(p.Position - eye, forward);
-        float across = half / (MathF.Max(depth, near) * tanY);
-        alpha = across <= NearFadeFrom ? c.A : (byte)(c.A * MathF.Max(0f, (NearFadeTo - across) / (NearFadeTo - NearFadeFrom)));
-        return alpha >= FaintestAlpha;
-    }
-
     /// <summary>A particle seen this many view heights across begins to fade, and is gone at the other.</summary>
     private const float NearFadeFrom = 0.6f, NearFadeTo = 1.2f;
-
-    /// <summary>
-    /// Screen-fulls of blended particle pixels a frame draws at most: past that (a collapse's dust cloud seen from
-    /// inside it) the nearest particles fade out, the cloud's far side kept whole.
-    /// </summary>
-    private const float ParticleScreens = 6f;
-
-    /// <summary>How far beyond the depth where particles are gone they are drawn whole again, as a factor.</summary>
-    private const float FadeBand = 1.25f;
-
-    // The particles' pixels by their depth in view, in bins each a few percent deeper than the last.
-    private const int DepthBins = 128;
-    private readonly double[] pixelsByDepth = new double[DepthBins];
-    private float binsPerLog;
-
-    /// <summary>
-    /// Where the nearest particles fade out to keep to <see cref="ParticleScreens"/>: gone nearer than
-    /// <paramref name="goneBelow"/>, whole from <paramref name="fullFrom"/> on (both 0 when all fit).
-    /// </summary>
-    private void FadeNearest(IReadOnlyList<ParticleEmitter> emitters, out float goneBelow, out float fullFrom)
-    {
-        goneBelow = fullFrom = 0f;
-        binsPerLog = DepthBins / MathF.Log(MathF.Max(far / near, 2f));
-        Array.Clear(pixelsByDepth);
-        double total = 0;
-        for (int e = 0; e < emitters.Count; e++)
-            foreach (ref readonly var p in emitters[e].Particles)
-            {
-                if (!Seen(emitters[e], p, out float half, out _, out byte alpha, out float depth)) continue;
-                double pixels = ScreenArea(p.Position, half) * OfSquare(Rims[alpha]);
-                int bin = Math.Clamp((int)(MathF.Log(MathF.Max(depth, near) / near) * binsPerLog), 0, DepthBins - 1);
-                pixelsByDepth[bin] += pixels;
-                total += pixels;
-            }
-        double budget = ParticleScreens * viewWidth * viewHeight;
-        if (total <= budget) return;
-        goneBelow = near * MathF.Exp(KeptFrom(pixelsByDepth, budget) / binsPerLog);
-        fullFrom = goneBelow * FadeBand;
-    }
-
-    /// <summary>
-    /// The nearest of the farthest bins whose pixels add up to no more than <paramref name="budget"/>: what lies
-    /// nearer than it is left out (the bins' count when even the farthest does not fit, 0 when all do).
-    /// </summary>
-    internal static int KeptFrom(ReadOnlySpan<double> pixels, double budget)
-    {
-        int b = pixels.Length;
-        for (double kept = 0; b > 0 && kept + pixels[b - 1] <= budget; b--) kept += pixels[b - 1];
-        return b;
-    }
 
     /// <summary>Fainter than this, a particle changes no pixel by more than a level or two: it is not drawn.</summary>
     private const byte FaintestAlpha = 3;

@@ -108,4 +108,36 @@ public sealed class WindowTests : IDisposable
             Raylib.UnloadImage(img);
         }
     }
+
+    [WindowFact]
+    public void A_particle_is_a_round_spot_opaque_at_its_centre_and_clear_at_its_rim()
+    {
+        Shot("axes", 5, "spot.png");
+        var img = Raylib.LoadImage(game.PathOf("spot.png"));
+        try
+        {
+            // The black spot 2 units across at (-3.5, 3, 0), seen from (0, 1, -6) along +Z with a 60-degree view:
+            // centred at (276, 152), 104 px in radius. The sky behind varies only from row to row.
+            const float cx = 276.3f, cy = 152.2f, radius = 103.9f;
+            float Opacity(float dx, float dy)
+            {
+                int x = (int)MathF.Round(cx + dx * radius), y = (int)MathF.Round(cy + dy * radius);
+                var c = Raylib.GetImageColor(img, x, y);
+                var sky = Raylib.GetImageColor(img, (int)(cx - 2.5f * radius), y);
+                return 1f - (c.R + c.G + c.B) / (float)(sky.R + sky.G + sky.B);
+            }
+            // Smoothstep of 1 - distance from the centre, in every direction; nothing at the square's corners.
+            foreach (var (d, expected) in new[] { (0f, 1f), (0.25f, 0.84f), (0.5f, 0.5f), (0.75f, 0.16f), (1.05f, 0f) })
+                foreach (var (ux, uy) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7071f, 0.7071f), (-0.7071f, -0.7071f) })
+                {
+                    float got = Opacity(ux * d, uy * d);
+                    Assert.True(MathF.Abs(got - expected) < 0.06f, $"opacity {got:0.00} at {d} radii towards ({ux}, {uy}), expected {expected:0.00}");
+                }
+            Assert.True(MathF.Abs(Opacity(0.85f, 0.85f)) < 0.02f, "the spot's square shows at its corner");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
 }

@@ -17,7 +17,8 @@ internal static class DesktopScenes
 
     /// <summary>
     /// A camera at the origin looking along +Z: a red block at +X (it must appear on the right), a blue one at
-    /// −X, a green one above at +Y, a white one ahead at +Z, all at full colour; and an arrow turned by +90°.
+    /// −X, a green one above at +Y, a white one ahead at +Z, all at full colour; an arrow turned by +90°; and a
+    /// particle.
     /// </summary>
     private static void BuildAxes()
     {
@@ -40,6 +41,12 @@ internal static class DesktopScenes
         var tip = Build.Shape("Arrow tip", Mesh.Box, Vector3.Zero, new Vector3(0.45f), new Color(255, 255, 0), parent: arrow.Transform);
         tip.Transform.LocalPosition = new Vector3(0, 0, 1f);
         tip.Emissive = 1f;
+        // A single black particle, 2 units across, high on the left against the sky: it must show as a soft round spot.
+        var spot = new GameObject("Spot");
+        spot.Transform.Position = new Vector3(-3.5f, 3f, 0f);
+        var em = spot.AddComponent<ParticleEmitter>();
+        (em.Rate, em.Burst, em.MaxParticles, em.Lifetime, em.Jitter, em.Speed, em.EmitRadius) = (0f, 1, 1, 1e4f, 0f, 0f, 0f);
+        (em.StartSize, em.EndSize, em.StartColor, em.EndColor, em.Loop) = (2f, 2f, Color.Black, Color.Black, false);
         var canvas = Build.Canvas("AxesCanvas");
         Build.Label(canvas, "AxesLegend", "red +X   blue -X   green +Y   white +Z (ahead)", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(1600, 60), 40).Outline = true;
     }

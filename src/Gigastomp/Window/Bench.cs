@@ -30,11 +30,12 @@ internal static unsafe class Bench
     /// to end of the next. Its first frame is saved to <paramref name="screenshot"/> when one is given.
     /// </summary>
     public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames,
-        List<(RMesh Mesh, CapturedPass Pass, uint Texture, Rectangle? Clip)>? captured = null, string? screenshot = null)
+        List<CapturedMesh>? captured = null, string? screenshot = null)
     {
         using var lit = new LitShader();
         lit.Apply(lighting, view.Position);
         var plain = LoadMaterialDefault();
+        var standard = plain.Shader;
         var sky = Rl.C(lighting.FogColor);
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
@@ -46,7 +47,7 @@ internal static unsafe class Bench
             Rlgl.DisableColorBlend();   // as the game draws its opaque geometry
             foreach (var m in meshes) DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
             bool inView = true;
-            foreach (var (mesh, pass, texture, clip) in captured ?? [])
+            foreach (var (mesh, pass, texture, clip, shader) in captured ?? [])
             {
                 if (pass == CapturedPass.Screen && inView)
                 {
@@ -55,6 +56,7 @@ internal static unsafe class Bench
                     inView = false;
                 }
                 plain.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1 };
+                plain.Shader = shader ?? standard;
                 if (pass == CapturedPass.Backdrop) Rlgl.DisableColorBlend();
                 else Rlgl.EnableColorBlend();
                 if (pass == CapturedPass.Additive) BeginBlendMode(BlendMode.Additive);

@@ -18,6 +18,9 @@ internal enum CapturedPass
     Screen,
 }
 
+/// <summary>A run of recorded draws as one mesh, with how it is drawn.</summary>
+internal readonly record struct CapturedMesh(RMesh Mesh, CapturedPass Pass, uint Texture, Rectangle? Clip, Shader? Shader);
+
 /// <summary>
 /// Records one frame's immediate-mode draws (what raylib batches: the sky, shadows, particles, the widgets) as
 /// triangles, so the bare loop can draw the very same geometry merged: one mesh a pass, texture and clip.
@@ -35,14 +38,18 @@ internal sealed unsafe class DrawCapture : IDisposable
     /// <summary>The screen clip of the pending draws, if any.</summary>
     public static Rectangle? Clip { get; set; }
 
+    /// <summary>The stage the pending draws are drawn with; none for raylib's default.</summary>
+    public static Shader? Shader { get; set; }
+
     private RenderBatch batch;
     private readonly List<Run> runs = new();
 
-    private sealed class Run(CapturedPass pass, uint texture, Rectangle? clip)
+    private sealed class Run(CapturedPass pass, uint texture, Rectangle? clip, Shader? shader)
     {
         public readonly CapturedPass Pass = pass;
         public readonly uint Texture = texture;
         public readonly Rectangle? Clip = clip;
+        public readonly Shader? Shader = shader;
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<Color> Colors = new();
@@ -72,6 +79,7 @@ internal sealed unsafe class DrawCapture : IDisposable
         Rlgl.SetRenderBatchActive(null);
         Pass = CapturedPass.Screen;
         Clip = null;
+        Shader = null;
     }
 
     /// <summary>Flushes raylib's batch; while recording, copies what is pending into the capture first.</summary>
@@ -79,6 +87,16 @@ internal sealed unsafe class DrawCapture : IDisposable
     {
         if (Recording is { } c) c.Take();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Flushes what was drawn in <paramref name="pass"/> with <paramref name="shader"/>; later draws are the screen's again.</summary>
+    public static void Flush(CapturedPass pass, Shader shader)
+    {
+        Pass = pass;
+        Shader = shader;
+        Flush();
+        Pass = CapturedPass.Screen;
+        Shader = null;
     }
 
     /// <summary>raylib's scissor mode, with the clip recorded for what is drawn inside it.</summary>
@@ -123,8 +141,9 @@ internal sealed unsafe class DrawCapture : IDisposable
     private Run RunFor(uint texture)
     {
         // Consecutive draws in the same pass, with the same texture and clip, are one mesh.
-        if (runs.Count > 0 && runs[^1] is var last && last.Pass == Pass && last.Texture == texture && last.Clip.Equals(Clip)) return last;
-        var run = new Run(Pass, texture, Clip);
+        if (runs.Count > 0 && runs[^1] is var last && last.Pass == Pass && last.Texture == texture && last.Clip.Equals(Clip)
+            && last.Shader?.Id == Shader?.Id) return last;
+        var run = new Run(Pass, texture, Clip, Shader);
         runs.Add(run);
         return run;
     }
@@ -136,13 +155,13 @@ internal sealed unsafe class DrawCapture : IDisposable
         run.Colors.Add(new Color(vb.Colors[v * 4], vb.Colors[v * 4 + 1], vb.Colors[v * 4 + 2], vb.Colors[v * 4 + 3]));
     }
 
-    /// <summary>The recorded geometry as meshes, each with its pass, texture and clip, in the order drawn.</summary>
-    public List<(RMesh Mesh, CapturedPass Pass, uint Texture, Rectangle? Clip)> Build()
+    /// <summary>The recorded geometry as meshes, each with its pass, texture, clip and stage, in the order drawn.</summary>
+    public List<CapturedMesh> Build()
     {
-        var meshes = new List<(RMesh, CapturedPass, uint, Rectangle?)>();
+        var meshes = new List<CapturedMesh>();
         foreach (var run in runs)
             for (int from = 0; from < run.Positions.Count; from += MaxVertices)
-                meshes.Add((Upload(run, from, Math.Min(MaxVertices, run.Positions.Count - from)), run.Pass, run.Texture, run.Clip));
+                meshes.Add(new CapturedMesh(Upload(run, from, Math.Min(MaxVertices, run.Positions.Count - from)), run.Pass, run.Texture, run.Clip, run.Shader));
         return meshes;
     }
 

@@ -95,12 +95,14 @@ internal sealed class Renderer3D : IDisposable
     private const float ShadowHeight = 0.08f;
 
     private readonly LitShader lit = new();
+    private readonly UnlitShader unlit = new();
     private readonly MeshMerger merger = new();
     private readonly Dictionary<StaticChunk, ChunkGpu> chunks = new();
     private readonly Dictionary<Mesh, Batch> batchByMesh = new();
     private readonly List<Batch> batches = new();
     private readonly List<RMesh> scratch = new();
     private readonly List<ChunkGpu> visibleChunks = new(), staleChunks = new();
+    /// <summary>The disc as a texture, for raylib's default shader, only when <see cref="unlit"/> is missing.</summary>
     private readonly Texture2D disc;
     private RenderRegistry? registry;
     private int staticVersion = -1;
@@ -129,12 +131,12 @@ internal sealed class Renderer3D : IDisposable
     public Renderer3D()
     {
         addDynamic = AddDynamic;
-        disc = MakeDisc();
+        if (!unlit.Valid) disc = MakeDisc();
     }
 
     public int DrawCalls { get; private set; }
     public int ChunkMeshes { get; private set; }
-    public bool ShaderValid => lit.Valid;
+    public bool ShaderValid => lit.Valid && unlit.Valid;
 
     /// <summary>The raylib camera of the last frame drawn.</summary>
     public Camera3D View { get; private set; }
@@ -289,6 +291,7 @@ internal sealed class Renderer3D : IDisposable
         var fog = light.FogColor;
         DrawCapture.Flush();
         Rlgl.DisableDepthMask();
+        BeginShaderMode(unlit.Colour);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
         Rlgl.Vertex3f(a.X, a.Y, -a.Z);
@@ -298,8 +301,8 @@ internal sealed class Renderer3D : IDisposable
         Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
         Rlgl.Vertex3f(e.X, e.Y, -e.Z);
         Rlgl.End();
-        DrawCapture.Pass = CapturedPass.Backdrop;
-        DrawCapture.Flush();
+        DrawCapture.Flush(CapturedPass.Backdrop, unlit.Colour);
+        EndShaderMode();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -430,9 +433,8 @@ internal sealed class Renderer3D : IDisposable
         if (casters.Count == 0) return;
         DrawCapture.Flush();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(disc.Id);
+        BeginDiscs();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(0f, 1f, 0f);
         for (int i = 0; i < casters.Count; i++)
         {
             var r = casters[i];
@@ -459,11 +461,24 @@ internal sealed class Renderer3D : IDisposable
             Triangles += 2;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCapture.Pass = CapturedPass.Blended;
-        DrawCapture.Flush();
+        EndDiscs(CapturedPass.Blended);
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>Binds what draws the disc on the quads that follow: its own stage, or its texture.</summary>
+    private void BeginDiscs()
+    {
+        BeginShaderMode(unlit.Disc);
+        if (!unlit.Valid) Rlgl.SetTexture(disc.Id);
+    }
+
+    /// <summary>Draws the quads given since <see cref="BeginDiscs"/> (in <paramref name="pass"/>, for a capture) and unbinds.</summary>
+    private void EndDiscs(CapturedPass pass)
+    {
+        if (!unlit.Valid) Rlgl.SetTexture(0);
+        DrawCapture.Flush(pass, unlit.Disc);
+        EndShaderMode();
     }
 
     private void DrawParticles(RenderRegistry reg, Camera3D view)
@@ -485,7 +500,7 @@ internal sealed class Renderer3D : IDisposable
                 if (!any)
                 {
                     if (additive) BeginBlendMode(BlendMode.Additive);
-                    Rlgl.SetTexture(disc.Id);
+                    BeginDiscs();
                     Rlgl.Begin(DrawMode.Quads);
                     any = true;
                 }
@@ -504,16 +519,15 @@ internal sealed class Renderer3D : IDisposable
                     var at = Rl.V(p.Position);
                     Rlgl.Color4ub(c.R, c.G, c.B, alpha);
                     ParticlesDrawn++;
-                    ParticlePixels += ScreenArea(p.Position, half) * OctagonOfSquare;
-                    Octagon(at, r * half, u * half);
+                    float side = Rims[alpha];
+                    ParticlePixels += ScreenArea(p.Position, half) * OfSquare(side);
+                    Octagon(at, r * half, u * half, side);
                     Triangles += 6;
                 }
             }
             if (!any) continue;
             Rlgl.End();
-            Rlgl.SetTexture(0);
-            DrawCapture.Pass = additive ? CapturedPass.Additive : CapturedPass.Blended;
-            DrawCapture.Flush();
+            EndDiscs(additive ? CapturedPass.Additive : CapturedPass.Blended);
             if (additive) EndBlendMode();
             DrawCalls++;
         }
@@ -526,20 +540,47 @@ internal sealed class Renderer3D : IDisposable
     /// <summary>Fainter than this, a particle changes no pixel by more than a level or two: it is not drawn.</summary>
     private const byte FaintestAlpha = 3;
 
-    // The disc's texture is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
-    // which leaves out a third of the square's pixels.
-    private const float OctagonSide = 0.9f, OctagonCut = 0.3728f;
-    private const float OctagonOfSquare = 8f * 0.41421f * OctagonSide * OctagonSide / 4f;
+    // The disc is under 3% opaque beyond 0.9 of its radius: a particle is the octagon around that circle,
+    // which leaves out a third of the square's pixels; a fainter one's octagon is smaller, around where its
+    // disc is at least RimLevels of 255 opaque.
+    private const float OctagonSide = 0.9f, RimLevels = 4f;
+    private static readonly float[] Rims = MakeRims();
 
-    /// <summary>An octagon facing the eye around <paramref name="at"/>, textured as the disc's square, as three quads.</summary>
-    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy)
+    /// <summary>The share of a particle's square its octagon of half side <paramref name="side"/> covers.</summary>
+    private static float OfSquare(float side) => 8f * 0.41421f * side * side / 4f;
+
+    /// <summary>Per alpha of a particle's colour, the half side of the octagon drawn for it (in half sizes).</summary>
+    private static float[] MakeRims()
     {
-        Corner(at, rx, uy, -OctagonSide, OctagonCut); Corner(at, rx, uy, -OctagonSide, -OctagonCut);
-        Corner(at, rx, uy, OctagonSide, -OctagonCut); Corner(at, rx, uy, OctagonSide, OctagonCut);
-        Corner(at, rx, uy, -OctagonCut, OctagonSide); Corner(at, rx, uy, -OctagonSide, OctagonCut);
-        Corner(at, rx, uy, OctagonSide, OctagonCut); Corner(at, rx, uy, OctagonCut, OctagonSide);
-        Corner(at, rx, uy, -OctagonSide, -OctagonCut); Corner(at, rx, uy, -OctagonCut, -OctagonSide);
-        Corner(at, rx, uy, OctagonCut, -OctagonSide); Corner(at, rx, uy, OctagonSide, -OctagonCut);
+        var rims = new float[256];
+        for (int a = 1; a < rims.Length; a++)
+        {
+            // The distance from the centre where the disc's opacity times the alpha falls to RimLevels.
+            float lo = 0f, hi = 1f;
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (UnlitShader.Alpha(mid) * a >= RimLevels) lo = mid;
+                else hi = mid;
+            }
+            rims[a] = MathF.Min(OctagonSide, lo);
+        }
+        return rims;
+    }
+
+    /// <summary>
+    /// An octagon facing the eye around <paramref name="at"/> with its sides <paramref name="side"/> from it, textured
+    /// as the disc's square, as three quads.
+    /// </summary>
+    private static void Octagon(Vector3 at, Vector3 rx, Vector3 uy, float side)
+    {
+        float cut = side * 0.41421f;
+        Corner(at, rx, uy, -side, cut); Corner(at, rx, uy, -side, -cut);
+        Corner(at, rx, uy, side, -cut); Corner(at, rx, uy, side, cut);
+        Corner(at, rx, uy, -cut, side); Corner(at, rx, uy, -side, cut);
+        Corner(at, rx, uy, side, cut); Corner(at, rx, uy, cut, side);
+        Corner(at, rx, uy, -side, -cut); Corner(at, rx, uy, -cut, -side);
+        Corner(at, rx, uy, cut, -side); Corner(at, rx, uy, side, -cut);
     }
 
     private static void Corner(Vector3 at, Vector3 rx, Vector3 uy, float x, float y)
@@ -913,9 +954,7 @@ internal sealed class Renderer3D : IDisposable
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                float a = Math.Clamp(1f - d, 0f, 1f);
-                a = a * a * (3f - 2f * a);
+                float a = UnlitShader.Alpha(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f));
                 ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
             }
         var tex = LoadTextureFromImage(img);
@@ -1023,7 +1062,8 @@ internal sealed class Renderer3D : IDisposable
         batches.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         batchByMesh.Clear();
-        UnloadTexture(disc);
+        if (disc.Id != 0) UnloadTexture(disc);
+        unlit.Dispose();
         lit.Dispose();
     }
 }

@@ -4,7 +4,9 @@ namespace Gigastomp.Runtime;
 
 /// <summary>
 /// Position, rotation and scale of a game object, local to its parent. The world matrix is cached and
-/// recomputed lazily after a change anywhere up the parent chain.
+/// recomputed lazily after a change anywhere up the parent chain. A change marks the subtree stale only as far
+/// as it was fresh: below a stale transform everything is stale already, so moving a parent whose parts nobody
+/// has read since costs the same as moving a leaf.
 /// Convention: +Y up, +Z forward, +X right; positive yaw turns from +Z toward +X.
 /// </summary>
 public sealed class Transform : Component
@@ -19,6 +21,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
     private Inverse? inverse;            // made for the parents asked to place children in world space
+    private int localVersion;            // own changes; Version adds the parent's
+    private bool staticBelow;            // this object or one below it may be static scenery (never cleared)
 
     private sealed class Inverse
     {
@@ -28,7 +32,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
-    public int Version { get; private set; }
+    public int Version => parent == null ? localVersion : unchecked(localVersion + parent.Version);
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -100,7 +104,11 @@ public sealed class Transform : Component
     {
         get
         {
-            if (parent == null) return localRotation;
+            if (parent == null)
+            {
+                rotationDirty = false;   // read by a child: the child is fresh only while this is
+                return localRotation;
+            }
             if (rotationDirty)
             {
                 worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
@@ -202,10 +210,13 @@ public sealed class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
+        int version = Version;
 
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        localVersion = unchecked(version - (newParent?.Version ?? 0));   // the change below makes it version + 1
+        if (staticBelow) newParent?.MarkStaticBelow();
         GameObject.OnParentChanged(oldScene);
 
         if (worldPositionStays)
@@ -269,19 +280,40 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        int version = Version;
         parent?.children.Remove(this);
         parent = null;
+        localVersion = unchecked(version + 1);
+    }
+
+    /// <summary>Its object turned static: moves of it or of any ancestor are noted as scenery changes from now on.</summary>
+    internal void MarkStaticBelow()
+    {
+        for (var t = this; t != null && !t.staticBelow; t = t.parent) t.staticBelow = true;
     }
 
     private void MarkDirty()
     {
-        Version++;
-        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
-        if (worldDirty && rotationDirty && children.Count == 0) return;
+        localVersion++;
+        if (staticBelow) NoteStaticMoves();
+        MarkStale();
+    }
+
+    // Fresh transforms have fresh ancestors (reading one reads up the chain), so a stale one has a stale subtree.
+    private void MarkStale()
+    {
+        if (worldDirty && rotationDirty) return;
         worldDirty = true;
         rotationDirty = true;
         if (inverse != null) inverse.Fresh = false;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    private void NoteStaticMoves()
+    {
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].staticBelow) children[i].NoteStaticMoves();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < Mathx.Epsilon ? a : a / b;

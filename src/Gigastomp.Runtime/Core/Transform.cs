@@ -306,7 +306,8 @@ public sealed class Transform : Component
         worldDirty = true;
         rotationDirty = true;
         if (inverse != null) inverse.Fresh = false;
-        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!(child.worldDirty && child.rotationDirty)) child.MarkStale();
     }
 
     private void NoteStaticMoves()

@@ -5,8 +5,9 @@ namespace Gigastomp.Runtime;
 /// <summary>
 /// Position, rotation and scale of a game object, local to its parent. The world matrix is cached and
 /// recomputed lazily after a change anywhere up the parent chain. A change marks the subtree stale only as far
-/// as it was fresh: below a stale transform everything is stale already, so moving a parent whose parts nobody
-/// has read since costs the same as moving a leaf.
+/// as it was fresh (below a stale transform everything is stale already), and walks further only to the
+/// transforms whose version something reads and to static scenery: moving a parent whose parts nobody has read
+/// since costs the same as moving a leaf.
 /// Convention: +Y up, +Z forward, +X right; positive yaw turns from +Z toward +X.
 /// </summary>
 public sealed class Transform : Component
@@ -21,7 +22,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
     private Inverse? inverse;            // made for the parents asked to place children in world space
-    private int localVersion;            // own changes; Version adds the parent's
+    private int version;
+    private bool watchedBelow;           // this transform's or a descendant's version has been read (never cleared)
     private bool staticBelow;            // this object or one below it may be static scenery (never cleared)
 
     private sealed class Inverse
@@ -31,8 +33,15 @@ public sealed class Transform : Component
         public bool Ok;      // the world matrix could be inverted
     }
 
-    /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
-    public int Version => parent == null ? localVersion : unchecked(localVersion + parent.Version);
+    /// <summary>Grows on every change of this transform or an ancestor after it was first read; lets systems detect movement cheaply.</summary>
+    public int Version
+    {
+        get
+        {
+            if (!watchedBelow) MarkWatchedBelow(this);
+            return version;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -210,13 +219,12 @@ public sealed class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        int version = Version;
 
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        localVersion = unchecked(version - (newParent?.Version ?? 0));   // the change below makes it version + 1
         if (staticBelow) newParent?.MarkStaticBelow();
+        if (watchedBelow && newParent != null) MarkWatchedBelow(newParent);
         GameObject.OnParentChanged(oldScene);
 
         if (worldPositionStays)
@@ -280,10 +288,8 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        int version = Version;
         parent?.children.Remove(this);
         parent = null;
-        localVersion = unchecked(version + 1);
     }
 
     /// <summary>Its object turned static: moves of it or of any ancestor are noted as scenery changes from now on.</summary>
@@ -292,11 +298,24 @@ public sealed class Transform : Component
         for (var t = this; t != null && !t.staticBelow; t = t.parent) t.staticBelow = true;
     }
 
+    private static void MarkWatchedBelow(Transform from)
+    {
+        for (var t = from; t != null && !t.watchedBelow; t = t.parent) t.watchedBelow = true;
+    }
+
     private void MarkDirty()
     {
-        localVersion++;
-        if (staticBelow) NoteStaticMoves();
+        MarkMoved();
         MarkStale();
+    }
+
+    // The new version and the scenery note, for this transform and the descendants that need them.
+    private void MarkMoved()
+    {
+        unchecked { version++; }
+        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (child.watchedBelow || child.staticBelow) child.MarkMoved();
     }
 
     // Fresh transforms have fresh ancestors (reading one reads up the chain), so a stale one has a stale subtree.
@@ -308,13 +327,6 @@ public sealed class Transform : Component
         if (inverse != null) inverse.Fresh = false;
         foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
             if (!(child.worldDirty && child.rotationDirty)) child.MarkStale();
-    }
-
-    private void NoteStaticMoves()
-    {
-        if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].staticBelow) children[i].NoteStaticMoves();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < Mathx.Epsilon ? a : a / b;

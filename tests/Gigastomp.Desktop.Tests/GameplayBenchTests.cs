@@ -36,7 +36,7 @@ public sealed class GameplayBenchTests : IDisposable
         Assert.Matches(@"^headless: \d+ frames/s$", lines[^1]);
         Assert.Matches(@"^steady state after \d+ passes", lines[^2]);
         Assert.Matches(@"^first pass .*: \d+ frames/s$", lines[^3]);
-        Assert.Contains(lines, l => Regex.IsMatch(l, @"^physics\s+\d+\.\d{3}\s+\d+\.\d{3}$"));
+        Assert.Contains(lines, l => Regex.IsMatch(l, @"^physics\s+\d+\.\d{3}\s+\d+\.\d{3}\s+\d+\.\d{3}$"));   // median, p99, mean
         Assert.Contains(lines, l => Regex.IsMatch(l, @"^on the field: [1-9]\d* armed units"));
         AssertNoSaveLeft();
         Assert.Contains(" 0 errors logged", r.Out);

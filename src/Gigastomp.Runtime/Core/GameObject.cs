@@ -32,6 +32,7 @@ public sealed class GameObject
         {
             if (isStatic == value) return;
             isStatic = value;
+            if (value) Transform.MarkStaticBelow();
             World.NoteStaticChange(this);
         }
     }

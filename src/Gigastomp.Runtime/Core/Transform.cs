@@ -4,7 +4,10 @@ namespace Gigastomp.Runtime;
 
 /// <summary>
 /// Position, rotation and scale of a game object, local to its parent. The world matrix is cached and
-/// recomputed lazily after a change anywhere up the parent chain.
+/// recomputed lazily after a change anywhere up the parent chain. A change marks the subtree stale only as far
+/// as it was fresh (below a stale transform everything is stale already), and walks further only to the
+/// transforms whose version something reads and to static scenery: moving a parent whose parts nobody has read
+/// since costs the same as moving a leaf.
 /// Convention: +Y up, +Z forward, +X right; positive yaw turns from +Z toward +X.
 /// </summary>
 public sealed class Transform : Component
@@ -19,6 +22,9 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool rotationDirty = true;   // the world rotation is cached apart: it is read far more often than the matrix
     private Inverse? inverse;            // made for the parents asked to place children in world space
+    private int version;
+    private bool watchedBelow;           // this transform's or a descendant's version has been read (never cleared)
+    private bool staticBelow;            // this object or one below it may be static scenery (never cleared)
 
     private sealed class Inverse
     {
@@ -27,8 +33,15 @@ public sealed class Transform : Component
         public bool Ok;      // the world matrix could be inverted
     }
 
-    /// <summary>Grows on every change of this transform or an ancestor; lets systems detect movement cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows on every change of this transform or an ancestor after it was first read; lets systems detect movement cheaply.</summary>
+    public int Version
+    {
+        get
+        {
+            if (!watchedBelow) MarkWatchedBelow(this);
+            return version;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -100,7 +113,11 @@ public sealed class Transform : Component
     {
         get
         {
-            if (parent == null) return localRotation;
+            if (parent == null)
+            {
+                rotationDirty = false;   // read by a child: the child is fresh only while this is
+                return localRotation;
+            }
             if (rotationDirty)
             {
                 worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
@@ -206,6 +223,8 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        if (staticBelow) newParent?.MarkStaticBelow();
+        if (watchedBelow && newParent != null) MarkWatchedBelow(newParent);
         GameObject.OnParentChanged(oldScene);
 
         if (worldPositionStays)
@@ -273,15 +292,41 @@ public sealed class Transform : Component
         parent = null;
     }
 
+    /// <summary>Its object turned static: moves of it or of any ancestor are noted as scenery changes from now on.</summary>
+    internal void MarkStaticBelow()
+    {
+        for (var t = this; t != null && !t.staticBelow; t = t.parent) t.staticBelow = true;
+    }
+
+    private static void MarkWatchedBelow(Transform from)
+    {
+        for (var t = from; t != null && !t.watchedBelow; t = t.parent) t.watchedBelow = true;
+    }
+
     private void MarkDirty()
     {
-        Version++;
+        MarkMoved();
+        MarkStale();
+    }
+
+    // The new version and the scenery note, for this transform and the descendants that need them.
+    private void MarkMoved()
+    {
+        unchecked { version++; }
         if (owner is { IsStatic: true } go) go.World.NoteStaticChange(go);
-        if (worldDirty && rotationDirty && children.Count == 0) return;
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (child.watchedBelow || child.staticBelow) child.MarkMoved();
+    }
+
+    // Fresh transforms have fresh ancestors (reading one reads up the chain), so a stale one has a stale subtree.
+    private void MarkStale()
+    {
+        if (worldDirty && rotationDirty) return;
         worldDirty = true;
         rotationDirty = true;
         if (inverse != null) inverse.Fresh = false;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!(child.worldDirty && child.rotationDirty)) child.MarkStale();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < Mathx.Epsilon ? a : a / b;

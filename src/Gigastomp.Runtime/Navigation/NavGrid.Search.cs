@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gigastomp.Runtime;
 
@@ -221,6 +222,9 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Searches from start to goal; returns the goal, or the reached cell nearest to it when it cannot be reached.</summary>
+    // Searches come in bursts (a wave sent, a building down), too few for the tiers to catch up with in a match:
+    // compiled fully optimised at once, with the small steps inlined.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int start, int goal, float r)
     {
         // A cell is open in this search when its state is `stamp`, closed when it is `stamp + 1`.
@@ -282,6 +286,7 @@ public sealed partial class NavGrid
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Relax(int n, int nx, int nz, float g, int from)
     {
         ref var node = ref nodes[n];
@@ -303,6 +308,7 @@ public sealed partial class NavGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Heuristic(int x, int z)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
@@ -310,6 +316,7 @@ public sealed partial class NavGrid
         return (hi + (Sqrt2 - 1f) * lo) * HeuristicWeight;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void HeapPush(int c, float f)
     {
         int i = heapCount++;
@@ -318,6 +325,7 @@ public sealed partial class NavGrid
         HeapUp(i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int HeapPop()
     {
         int top = heap[0].Cell;
@@ -330,6 +338,7 @@ public sealed partial class NavGrid
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void HeapUp(int i)
     {
         var e = heap[i];
@@ -345,6 +354,7 @@ public sealed partial class NavGrid
         nodes[e.Cell].Slot = i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void HeapDown(int i)
     {
         var e = heap[i];
@@ -440,6 +450,7 @@ public sealed partial class NavGrid
     /// Walks every cell the segment touches (both side cells where it passes exactly through a cell corner);
     /// clear when all of them are walkable. The part of the segment off the grid is open ground.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Clear(Vector2 a, Vector2 b, float r)
     {
         float cs = cellSize;

@@ -342,12 +342,13 @@ internal static class GameplayBench
 
         public void Print()
         {
-            Console.WriteLine("phase               median ms   p99 ms");
+            Console.WriteLine("phase               median ms   p99 ms  mean ms");
             for (int i = 0; i < Names.Length; i++)
             {
                 if (ms[i].Count == 0) continue;
+                double mean = ms[i].Average();
                 var p = Bench.Percentiles(ms[i]);
-                Console.WriteLine(FormattableString.Invariant($"{Names[i],-18} {p.Median,10:0.000} {p.P99,8:0.000}"));
+                Console.WriteLine(FormattableString.Invariant($"{Names[i],-18} {p.Median,10:0.000} {p.P99,8:0.000} {mean,8:0.000}"));
             }
         }
     }

@@ -98,4 +98,55 @@ public class TransformTests : WorldTest
         var b = new GameObject("b", parent: a).Transform;
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Fact]
+    public void Cached_poses_and_versions_follow_every_change_above_whatever_was_read()
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid", parent: root).Transform;
+        var leaf = new GameObject("leaf", parent: mid).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+
+        // Only the leaf's rotation read: the root's own matrix was never asked for.
+        Near(Vector3.UnitZ, leaf.Forward);
+        root.Rotation = Mathx.Euler(0, 90, 0);
+        Near(Vector3.UnitX, leaf.Forward);
+
+        // Moved twice while nothing below was read, then once after the leaf was.
+        int v = leaf.Version;
+        root.Position = new Vector3(1, 0, 0);
+        root.Position = new Vector3(2, 0, 0);
+        Assert.True(leaf.Version > v);
+        Near(new Vector3(3, 0, 0), leaf.Position);
+        v = leaf.Version;
+        root.Position = new Vector3(5, 0, 0);
+        Assert.True(leaf.Version > v);
+        Near(new Vector3(6, 0, 0), leaf.Position);
+
+        // A new parent that has changed less than the old one still counts as a change.
+        var fresh = new GameObject("fresh").Transform;
+        v = mid.Version;
+        mid.SetParent(fresh);
+        Assert.True(mid.Version > v);
+        Assert.True(leaf.Version > v);
+        Near(new Vector3(6, 0, 0), leaf.Position);
+    }
+
+    [Fact]
+    public void Static_objects_anywhere_below_a_moved_transform_note_a_scenery_change()
+    {
+        var carrier = new GameObject("carrier").Transform;
+        var part = new GameObject("part", parent: carrier).Transform;
+        var wall = new GameObject("wall", parent: part) { IsStatic = true };
+        var moved = new GameObject("moved");
+        var loose = new GameObject("loose") { IsStatic = true };
+        loose.Transform.SetParent(moved.Transform);
+
+        foreach (var (mover, statik) in new[] { (carrier, wall), (moved.Transform, loose) })
+        {
+            int serial = statik.staticSerial;
+            mover.Position += Vector3.UnitX;
+            Assert.NotEqual(serial, statik.staticSerial);
+        }
+    }
 }

@@ -199,6 +199,7 @@ public class BuildingTests : ArenaTest
         Assert.Single(MinimapMarker.Active);
 
         tower.TakeDamage(50);
+        var smoke = tower.smokeparticles!;
         Assert.False(mesh.IsMergedStatic);
         Assert.Contains(mesh, World.Rendering.DynamicRenderers);
         Assert.NotEqual(Color.Grey, mesh.Color);
@@ -218,7 +219,8 @@ public class BuildingTests : ArenaTest
 
         Host.RunFor(BuildingData.EffectLifetime);
         Assert.False(tower.blastparticles!.ActiveInHierarchy);   // back with the spares
-        Assert.True(tower.smokeparticles!.IsDestroyed);
+        Assert.Null(tower.smokeparticles);   // the smoke went back to the spares with the building
+        Assert.False(smoke.ActiveInHierarchy);
     }
 
     [Fact]

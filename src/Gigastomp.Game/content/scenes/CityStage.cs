@@ -106,6 +106,7 @@ public static class CityStage
                     index.Towers.Add(health);
                     break;
             }
+            health.Prepare();
         }
     }
 }

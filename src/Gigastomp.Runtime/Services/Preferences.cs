@@ -34,7 +34,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
         public static Value Of(int i) => new(false, i, 0f);
         public static Value Of(float f) => new(true, 0, f);
-        public object Boxed => IsFloat ? Float : Int;
+        public object Boxed => IsFloat ? (object)Float : Int;
     }
 
     protected readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);

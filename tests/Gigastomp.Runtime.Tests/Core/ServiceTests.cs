@@ -46,6 +46,8 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(1e-7f, fresh.GetFloat("Odd key \"quoted\" é"));
         Assert.Equal(1234f, fresh.GetFloat("Coins"));     // the other numeric type reads converted
         Assert.Equal(1, fresh.GetInt("Volume", 7));
+        Assert.Equal([new("Coins", (object)1234), new("Negative", int.MinValue), new("Odd key \"quoted\" é", 1e-7f),
+            new("UnlockedCharacter3", 1), new("Volume", 0.65f)], fresh.Snapshot());   // each value with its own type
     }
 
     [Theory]

@@ -474,14 +474,17 @@ public sealed class BuildingsHealth : Behaviour
     /// <summary>
     /// Makes, while the city is built, what this building's blows and fall would otherwise make in the middle of
     /// play: its heap of rubble (switched off until it falls), its collapse and fall routines, the colours a flash
-    /// goes back to.
+    /// goes back to, room for its smoke and the pause of its shake.
     /// </summary>
     public void Prepare()
     {
         collapse ??= new CollapseAfter(this);
         fall ??= new FallRoutine(this);
         flashed ??= Colours(Root);
-        flashEnds ??= new(EndFlash);
+        flashEnds ??= new(EndFlash, reserve: 2);
+        // Its smoke is parented to it, and a blow holds the root's shake still.
+        if (SmokeParticles != null) Transform.ReserveChild();
+        if (Root.GetComponent<Animator>() is { } shake) HitPause.Prepare(shake);
         if (RubbleTemplate != null && rubble == null && spareHeap == null && GetComponent<Collider>() != null) spareHeap = MakeRubble();
     }
 

@@ -100,7 +100,8 @@ public sealed class BuildingsHealth : Behaviour
             {
                 if (SmokeParticles != null)
                 {
-                    smokeparticles = GameObject.Instantiate(SmokeParticles, Transform.Position, Transform.Rotation, Transform);
+                    smokeparticles = Spares.Take(SmokeParticles, Transform.Position, Transform.Rotation);
+                    smokeparticles.Transform.SetParent(Transform);
                     // The smoke rises where a player sees it (the roof of a low building, the side of a tall one
                     // facing the camera) and sinks with the building.
                     if (GetComponent<Collider>() is { } body) smokeparticles.Transform.Position = SmokePoint(body.WorldBounds);
@@ -125,6 +126,48 @@ public sealed class BuildingsHealth : Behaviour
         StartRoutine(WaitForBuildingsDestroy());
     }
 
+    /// <summary>
+    /// Either collapse as a routine kept with the building (made by <see cref="Prepare"/>, so the fatal blow makes
+    /// nothing): the fall begins, and when its seconds are over the building comes down.
+    /// </summary>
+    private sealed class CollapseAfter(BuildingsHealth b) : IEnumerator<Wait>
+    {
+        private bool rampage;
+        private int step;
+
+        public CollapseAfter Begin(bool rampage)
+        {
+            this.rampage = rampage;
+            step = 0;
+            return this;
+        }
+
+        private float Seconds => rampage ? BuildingData.RampageCollapseSeconds : BuildingData.CollapseSeconds;
+        public Wait Current => Wait.ForSeconds(Seconds);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    if (rampage || !b.PowerStation || b.BuildingNearsPowerStation.Count > 0) b.BeginCollapse(Seconds);
+                    return true;
+                case 1:
+                    if (rampage) b.RampageCollapse();
+                    else b.Collapse();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [NonSerialized] private CollapseAfter? collapse;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("RampageTrigger") || collapsing) return;
@@ -139,13 +182,7 @@ public sealed class BuildingsHealth : Behaviour
     }
 
     /// <summary>The collapse after the fatal blow: sound, blast, the reward of its kind, then the building is gone.</summary>
-    public IEnumerator<Wait> WaitForBuildingsDestroy()
-    {
-        bool goesDown = !PowerStation || BuildingNearsPowerStation.Count > 0;
-        if (goesDown) BeginCollapse(BuildingData.CollapseSeconds);
-        yield return Wait.ForSeconds(BuildingData.CollapseSeconds);
-        Collapse();
-    }
+    public IEnumerator<Wait> WaitForBuildingsDestroy() => (collapse ??= new CollapseAfter(this)).Begin(rampage: false);
 
     // Runs outside the routine's own state: deactivating the root ends the routine, and this must go on.
     private void Collapse()
@@ -164,6 +201,7 @@ public sealed class BuildingsHealth : Behaviour
                     bool standing = near.ActiveInHierarchy;
                     var nearHealth = standing ? near.GetComponentInChildren<BuildingsHealth>() : null;
                     nearHealth?.LeaveRubble();
+                    nearHealth?.ReleaseSmoke();
                     var nearBounds = nearHealth?.GetComponent<Collider>()?.WorldBounds;
                     near.SetActive(false);
                     if (standing)
@@ -209,12 +247,7 @@ public sealed class BuildingsHealth : Behaviour
     }
 
     /// <summary>The collapse after a rampage strike: a fixed score, no coins, rage or counters.</summary>
-    public IEnumerator<Wait> WaitForBuildingsDestroy_Rampage()
-    {
-        BeginCollapse(BuildingData.RampageCollapseSeconds);
-        yield return Wait.ForSeconds(BuildingData.RampageCollapseSeconds);
-        RampageCollapse();
-    }
+    public IEnumerator<Wait> WaitForBuildingsDestroy_Rampage() => (collapse ??= new CollapseAfter(this)).Begin(rampage: true);
 
     private void RampageCollapse()
     {
@@ -226,6 +259,7 @@ public sealed class BuildingsHealth : Behaviour
             CountForObjectives(requireFirstFlag: false);
             if (isMiniMap) RemoveMarker();
             Gsh?.DamageScore(BuildingData.RampageScore);
+            ReleaseSmoke();
             Root.SetActive(false);
             GameLog.Info("Building Destroy");
         }
@@ -272,7 +306,19 @@ public sealed class BuildingsHealth : Behaviour
     {
         CountForObjectives(requireFirstFlag: true);
         if (isMiniMap) RemoveMarker();
+        ReleaseSmoke();
         Root.SetActive(false);
+    }
+
+    /// <summary>The building is going: its smoke goes back to the spares for another building.</summary>
+    private void ReleaseSmoke()
+    {
+        if (smokeparticles == null) return;
+        var smoke = smokeparticles;
+        smokeparticles = null;
+        if (smoke.IsDestroyed || smoke.Transform.Parent != Transform) return;   // gone with its scene, or back already
+        smoke.Transform.SetParent(null);
+        Spares.Release(smoke);
     }
 
     private static void Pay(float rage, int score, int coins, Vector3 at)
@@ -381,7 +427,8 @@ public sealed class BuildingsHealth : Behaviour
         var root = Root;
         MakeDynamic(root);
         var body = GetComponent<Collider>()?.WorldBounds;
-        StartRoutine(Fall(root.Transform, seconds, body ?? new Bounds(root.Transform.Position + new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f))));
+        StartRoutine((fall ??= new FallRoutine(this)).Begin(root.Transform, seconds,
+            body ?? new Bounds(root.Transform.Position + new Vector3(0f, 5f, 0f), new Vector3(8f, 10f, 8f))));
     }
 
     /// <summary>
@@ -396,20 +443,49 @@ public sealed class BuildingsHealth : Behaviour
             var collider = GetComponent<Collider>();
             if (collider == null) return;
             var b = collider.WorldBounds;
-            var root = Root.Transform;
-            var at = new Vector3(b.Center.X, root.Position.Y, b.Center.Z);
-            rubble = GameObject.Instantiate(RubbleTemplate, at, Quaternion.Identity, root.Parent);
-            rubble.Name = Root.Name + " Rubble";
+            var heap = spareHeap ?? MakeRubble();
+            spareHeap = null;
+            rubble = heap;
+            heap.Transform.Position = new Vector3(b.Center.X, Root.Transform.Position.Y, b.Center.Z);
             float high = Math.Clamp(b.Size.Y * BuildingData.RubbleHeightShare, BuildingData.MinRubbleHeight, BuildingData.MaxRubbleHeight);
-            rubble.Transform.LocalScale = new Vector3(b.Size.X * BuildingData.RubbleSpill, high, b.Size.Z * BuildingData.RubbleSpill);
-            var colour = MainColour(Root);
-            foreach (var r in rubble.GetComponentsInChildren<MeshRenderer>())
-                if (r.GameObject.Name == CityRubble.SlabName) r.Color = Color.Lerp(RubbleDust, colour, BuildingData.RubbleColourShare);
+            heap.Transform.LocalScale = new Vector3(b.Size.X * BuildingData.RubbleSpill, high, b.Size.Z * BuildingData.RubbleSpill);
+            heap.SetActive(true);
         }
         catch (Exception e)
         {
             GameLog.Error("Building rubble failed: " + e.Message);
         }
+    }
+
+    /// <summary>The heap, switched off, under the building root's parent, in the building's colours.</summary>
+    private GameObject MakeRubble()
+    {
+        var heap = GameObject.Instantiate(RubbleTemplate!, Root.Transform.Position, Quaternion.Identity, Root.Transform.Parent);
+        heap.SetActive(false);
+        heap.Name = Root.Name + " Rubble";
+        var colour = MainColour(Root);
+        foreach (var r in heap.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.GameObject.Name == CityRubble.SlabName) r.Color = Color.Lerp(RubbleDust, colour, BuildingData.RubbleColourShare);
+        return heap;
+    }
+
+    [NonSerialized] private GameObject? spareHeap;
+
+    /// <summary>
+    /// Makes, while the city is built, what this building's blows and fall would otherwise make in the middle of
+    /// play: its heap of rubble (switched off until it falls), its collapse and fall routines, the colours a flash
+    /// goes back to, room for its smoke and the pause of its shake.
+    /// </summary>
+    public void Prepare()
+    {
+        collapse ??= new CollapseAfter(this);
+        fall ??= new FallRoutine(this);
+        flashed ??= Colours(Root);
+        flashEnds ??= new(EndFlash, reserve: 2);
+        // Its smoke is parented to it, and a blow holds the root's shake still.
+        if (SmokeParticles != null) Transform.ReserveChild();
+        if (Root.GetComponent<Animator>() is { } shake) HitPause.Prepare(shake);
+        if (RubbleTemplate != null && rubble == null && spareHeap == null && GetComponent<Collider>() != null) spareHeap = MakeRubble();
     }
 
     private static readonly Color RubbleDust = new(150, 140, 126);
@@ -433,36 +509,59 @@ public sealed class BuildingsHealth : Behaviour
     }
 
     /// <summary>
-    /// Brings the root down over <paramref name="seconds"/>: it trembles in place, then leans over, faster and
-    /// faster, away from the camera and a little to one side, and sinks, chunks breaking off as it goes. The root
-    /// goes away when the collapse ends.
+    /// Brings the root down over its seconds: it trembles in place, then leans over, faster and faster, away from
+    /// the camera and a little to one side, and sinks, chunks breaking off as it goes. The root goes away when the
+    /// collapse ends. Kept with the building, like <see cref="CollapseAfter"/>.
     /// </summary>
-    private IEnumerator<Wait> Fall(Transform root, float seconds, Bounds body)
+    private sealed class FallRoutine(BuildingsHealth b) : IEnumerator<Wait>
     {
-        float depth = body.Size.Y * BuildingData.SinkShare;
-        var start = root.Position;
-        var startRotation = root.Rotation;
-        var away = FallDirection(body.Center, Root.Name);
-        // It pivots on the foot of the side it falls toward.
-        float edge = MathF.Abs(away.X) * body.Extents.X + MathF.Abs(away.Z) * body.Extents.Z;
-        var pivot = new Vector3(body.Center.X, start.Y, body.Center.Z) + away * edge;
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, away));
-        float tilt = (BuildingData.MinFallTilt + (BuildingData.MaxFallTilt - BuildingData.MinFallTilt)
-            * Math.Clamp(body.Size.Y / BuildingData.FullTiltHeight, 0f, 1f)) * Mathx.Deg2Rad;
-        int debris = 0;
-        bool falling = false;
-        float t = 0f;
-        while (t < seconds)
+        private Transform root = null!;
+        private Bounds body;
+        private float seconds, depth, tilt, t;
+        private Vector3 start, pivot, axis;
+        private Quaternion startRotation;
+        private int debris;
+        private bool begun, falling;
+
+        public FallRoutine Begin(Transform root, float seconds, Bounds body)
         {
-            yield return Wait.Frame;
+            this.root = root;
+            this.seconds = seconds;
+            this.body = body;
+            depth = body.Size.Y * BuildingData.SinkShare;
+            start = root.Position;
+            startRotation = root.Rotation;
+            var away = FallDirection(body.Center, b.Root.Name);
+            // It pivots on the foot of the side it falls toward.
+            float edge = MathF.Abs(away.X) * body.Extents.X + MathF.Abs(away.Z) * body.Extents.Z;
+            pivot = new Vector3(body.Center.X, start.Y, body.Center.Z) + away * edge;
+            axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, away));
+            tilt = (BuildingData.MinFallTilt + (BuildingData.MaxFallTilt - BuildingData.MinFallTilt)
+                * Math.Clamp(body.Size.Y / BuildingData.FullTiltHeight, 0f, 1f)) * Mathx.Deg2Rad;
+            debris = 0;
+            begun = falling = false;
+            t = 0f;
+            return this;
+        }
+
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                return t < seconds;
+            }
             t += Time.DeltaTime;
             float k = Math.Clamp(t / seconds, 0f, 1f);
             if (!falling && k >= BuildingData.CollapseTrembleShare)
             {
                 // It gives way: the dust rolls out over the lot, and the heap it falls into is there under it.
                 falling = true;
-                LeaveRubble();
-                SpawnDust(start, body);
+                b.LeaveRubble();
+                b.SpawnDust(start, body);
             }
             float over = Math.Clamp((k - BuildingData.CollapseTrembleShare) / (1f - BuildingData.CollapseTrembleShare), 0f, 1f);
             float tremble = BuildingData.CollapseTremble * (1f - over) * MathF.Sin(t * 60f);
@@ -475,11 +574,17 @@ public sealed class BuildingsHealth : Behaviour
                 // Chunks break off the top part, which is still in view.
                 float up = body.Size.Y * (0.75f - 0.2f * debris);
                 var from = Vector3.Transform(new Vector3(body.Center.X, start.Y + up, body.Center.Z) - pivot, lean) + pivot + sink;
-                Burst(DebrisParticles, from, body);
+                b.Burst(b.DebrisParticles, from, body);
                 debris++;
             }
+            return t < seconds;
         }
+
+        public void Reset() => begun = false;
+        public void Dispose() { }
     }
+
+    [NonSerialized] private FallRoutine? fall;
 
     /// <summary>Away from the camera, turned to one side by an amount fixed per building so neighbours fall apart.</summary>
     private static Vector3 FallDirection(Vector3 centre, string name)
@@ -498,17 +603,25 @@ public sealed class BuildingsHealth : Behaviour
     private void Flash()
     {
         var root = Root;
-        if (flashed == null)
+        if (!flashedOnce)
         {
+            flashedOnce = true;
             MakeDynamic(root);
-            flashed = new();
-            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) flashed.Add((r, r.Color));
+            flashed ??= Colours(root);
         }
-        foreach (var (r, c) in flashed) r.Color = Color.Lerp(c, BuildingData.FlashColor, BuildingData.FlashAmount);
+        foreach (var (r, c) in flashed!) r.Color = Color.Lerp(c, BuildingData.FlashColor, BuildingData.FlashAmount);
         (flashEnds ??= new(EndFlash)).Start(this, BuildingData.FlashSeconds, ++flashToken);
     }
 
     [NonSerialized] private Afterwards<int>? flashEnds;
+    [NonSerialized] private bool flashedOnce;
+
+    private static List<(MeshRenderer Renderer, Color Color)> Colours(GameObject root)
+    {
+        var list = new List<(MeshRenderer, Color)>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) list.Add((r, r.Color));
+        return list;
+    }
 
     /// <summary>The colours back, unless a later flash has begun since.</summary>
     private void EndFlash(int token)

@@ -10,7 +10,8 @@ public sealed class ParticlesDestroy : Behaviour
 
     public override void Awake()
     {
-        spare = Spares.Making;
+        // A copy made for the spares while a scene was built wakes later, when it is first taken.
+        spare = Spares.Making || GetComponent<Spare>() != null;
         if (!spare) GameObject.Destroy(GameObject, BuildingData.EffectLifetime);
     }
 

@@ -12,7 +12,12 @@ public sealed class Afterwards<T>
     private readonly Action<T> then;
     private readonly List<Pending> pending = new(2);
 
-    public Afterwards(Action<T> then) => this.then = then;
+    /// <summary>Calls <paramref name="then"/> back; <paramref name="reserve"/> routines are made now, for that many at once.</summary>
+    public Afterwards(Action<T> then, int reserve = 0)
+    {
+        this.then = then;
+        for (int i = 0; i < reserve; i++) pending.Add(new Pending(this));
+    }
 
     /// <summary>Calls back with <paramref name="value"/> after <paramref name="seconds"/> (at once for 0 or less), as a routine of <paramref name="owner"/>.</summary>
     public Routine Start(Behaviour owner, float seconds, T value)

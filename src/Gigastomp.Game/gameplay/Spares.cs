@@ -18,7 +18,7 @@ public static class Spares
     /// <summary>A live copy of <paramref name="template"/> at the pose given: a spare one if there is, else a new one.</summary>
     public static GameObject Take(GameObject template, Vector3 position, Quaternion rotation)
     {
-        var free = Free.GetValue(template, static _ => new Stack<GameObject>());
+        var free = Free.GetValue(template, static _ => new Stack<GameObject>(8));
         while (free.TryPop(out var spare))
         {
             if (spare.IsDestroyed) continue;   // its scene went away
@@ -27,6 +27,11 @@ public static class Spares
             spare.SetActive(true);
             return spare;
         }
+        return Make(template, free, position, rotation);
+    }
+
+    private static GameObject Make(GameObject template, Stack<GameObject> free, Vector3 position, Quaternion rotation)
+    {
         Making = true;
         try
         {
@@ -38,6 +43,16 @@ public static class Spares
         {
             Making = false;
         }
+    }
+
+    /// <summary>
+    /// Makes spare copies of <paramref name="template"/> until it has <paramref name="count"/> (switched off), so
+    /// the first uses in play take them instead of cloning.
+    /// </summary>
+    public static void Reserve(GameObject template, int count)
+    {
+        var free = Free.GetValue(template, static _ => new Stack<GameObject>(8));
+        for (int i = free.Count; i < count; i++) Release(Make(template, free, template.Transform.Position, template.Transform.Rotation));
     }
 
     /// <summary>Done with <paramref name="go"/>: back to its spares if it came from them, otherwise destroyed.</summary>

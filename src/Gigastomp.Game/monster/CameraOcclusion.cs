@@ -77,8 +77,7 @@ public sealed class CameraOcclusion
 
     private bool Crosses(GameObject owner, Vector3 from, Vector3 to)
     {
-        if (!parts.TryGetValue(owner, out var list)) parts[owner] = list = owner.GetComponentsInChildren<MeshRenderer>(true);
-        foreach (var r in list)
+        foreach (var r in PartsOf(owner))
         {
             var mesh = r.Mesh;
             if (mesh == null || !r.IsAlive() || !r.GameObject.ActiveInHierarchy) continue;
@@ -91,7 +90,14 @@ public sealed class CameraOcclusion
     private void SetHidden(GameObject owner, bool on)
     {
         if (!owner.IsAlive()) return;
-        foreach (var r in owner.GetComponentsInChildren<MeshRenderer>(true)) r.Hidden = on;
+        foreach (var r in PartsOf(owner)) r.Hidden = on;
+    }
+
+    /// <summary>The renderers of a building, looked up once.</summary>
+    private List<MeshRenderer> PartsOf(GameObject owner)
+    {
+        if (!parts.TryGetValue(owner, out var list)) parts[owner] = list = owner.GetComponentsInChildren<MeshRenderer>(true);
+        return list;
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, Matrix4x4 world)

@@ -175,7 +175,7 @@ public sealed class GorillaAttackController : Behaviour
     private void BeginSwing(string animationName, float seconds)
     {
         SwingStarts(animationName);
-        (swings ??= new(SwingEnds)).Start(this, seconds, animationName);
+        (swings ??= new(SwingEnds, reserve: 4)).Start(this, seconds, animationName);
     }
 
     private void SwingStarts(string animationName)
@@ -203,7 +203,7 @@ public sealed class GorillaAttackController : Behaviour
     {
         var landed = blow;
         if (!landed.Struck) landed.Point = GroundAhead();
-        (strikes ??= new(s => Land(s.Landed, s.Hard))).Start(this, delay, (landed, hard));
+        (strikes ??= new(s => Land(s.Landed, s.Hard), reserve: 4)).Start(this, delay, (landed, hard));
     }
 
     /// <summary>The swing lands: the hard attack's effect, the camera kick, dust, the thud and the hit pause.</summary>

@@ -330,4 +330,11 @@ public sealed class Transform : Component
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < Mathx.Epsilon ? a : a / b;
+
+    /// <summary>Makes room ahead for one more child placed in world space, so that parenting it later allocates nothing.</summary>
+    public void ReserveChild()
+    {
+        if (children.Capacity == children.Count) children.Capacity = children.Count + 1;
+        inverse ??= new Inverse();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -28,24 +29,32 @@ public interface IPreferenceStore
 /// <summary>The in-memory store; also the base of the file-backed one.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    /// <summary>A stored value: an int or a float, held without boxing so that writing one allocates nothing.</summary>
+    protected readonly record struct Value(bool IsFloat, int Int, float Float)
+    {
+        public static Value Of(int i) => new(false, i, 0f);
+        public static Value Of(float f) => new(true, 0, f);
+        public object Boxed => IsFloat ? (object)Float : Int;
+    }
+
+    protected readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
 
     /// <summary>The int under the key; a float is rounded to the nearest and held within the int range, NaN reads as the default.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v is int i) return i;
-        float f = (float)v;
+        if (!v.IsFloat) return v.Int;
+        float f = v.Float;
         if (float.IsNaN(f)) return defaultValue;
         return (int)Math.Clamp(Math.Round((double)f, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
     }
 
     /// <summary>The float under the key; an int is read as the nearest float.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        !Values.TryGetValue(key, out var v) ? defaultValue : v is float f ? f : (int)v;
+        !Values.TryGetValue(key, out var v) ? defaultValue : v.IsFloat ? v.Float : v.Int;
 
-    public void SetInt(string key, int value) => Values[key] = value;
-    public void SetFloat(string key, float value) => Values[key] = value;
+    public void SetInt(string key, int value) => Values[key] = Value.Of(value);
+    public void SetFloat(string key, float value) => Values[key] = Value.Of(value);
     public bool HasKey(string key) => Values.ContainsKey(key);
     public void DeleteKey(string key) => Values.Remove(key);
     public void DeleteAll() => Values.Clear();
@@ -53,9 +62,21 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
-        var list = Values.ToList();
-        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var keys = SortedKeys(new List<string>(Values.Count));
+        var list = new List<KeyValuePair<string, object>>(keys.Count);
+        foreach (var k in keys) list.Add(new(k, Values[k].Boxed));
         return list;
+    }
+
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    /// <summary>Fills <paramref name="into"/> with the keys in ordinal order (a cached comparison: nothing allocated).</summary>
+    protected List<string> SortedKeys(List<string> into)
+    {
+        into.Clear();
+        foreach (var k in Values.Keys) into.Add(k);
+        into.Sort(Ordinal);
+        return into;
     }
 }
 
@@ -177,7 +198,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         foreach (var p in section.EnumerateObject())
         {
-            if (parse(p.Value) is { } value) Values[p.Name] = value;
+            if (parse(p.Value) is { } value) Values[p.Name] = value is int i ? Value.Of(i) : Value.Of((float)value);
             else Skip(skipped, p.Name, $"{name} \"{p.Name}\" is not a valid value: {Shown(p.Value)}");
         }
     }
@@ -233,14 +254,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override void Flush()
     {
-        var temp = TemporaryPath(Environment.ProcessId);
+        var temp = temporary ??= TemporaryPath(Environment.ProcessId);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Directory.Exists(folder ??= Folder)) Directory.CreateDirectory(folder);
+            using (var file = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(file, Serialize(), 0);
+                RandomAccess.FlushToDisk(file);
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
@@ -255,28 +276,37 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (SaveFailing) GameLog.Info($"Saved the game to {FilePath} again.");
         SaveFailing = false;
     }
-    private byte[] Serialize()
+    // Kept from one save to the next, so that a save after the first builds nothing new.
+    private string? temporary, folder;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? writer;
+    private readonly List<string> keys = new();
+
+    /// <summary>The file's bytes, in a buffer reused by the next save.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        buffer.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(buffer);
+        SortedKeys(keys);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("ints");
+        foreach (var k in keys)
+            if (Values[k] is { IsFloat: false } v) w.WriteNumber(k, v.Int);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        Span<char> text = stackalloc char[16];
+        foreach (var k in keys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in Snapshot())
-                if (v is int i) w.WriteNumber(k, i);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in Snapshot())
-            {
-                if (v is not float f) continue;
-                if (float.IsFinite(f)) w.WriteNumber(k, f);
-                else w.WriteString(k, f.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            if (Values[k] is not { IsFloat: true, Float: var f }) continue;
+            if (float.IsFinite(f)) w.WriteNumber(k, f);
+            else if (f.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)) w.WriteString(k, text[..n]);
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     private static bool TryDelete(string path)

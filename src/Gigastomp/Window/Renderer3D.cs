@@ -722,7 +722,50 @@ internal sealed class Renderer3D : IDisposable
     private const int ParallelChunks = 8;
 
     /// <summary>Chunks merged again on a worker while the old meshes are drawn; <see cref="pending"/> are its chunks.</summary>
-    private Task? merging;
+    private Remerge? merging;
+    private Remerge? remerge;
+
+    /// <summary>The worker's pass over <see cref="pending"/>, kept from one change to the next: starting it allocates nothing.</summary>
+    private sealed class Remerge(Renderer3D owner) : IThreadPoolWorkItem
+    {
+        private readonly ManualResetEventSlim finished = new(true);
+        private Exception? failure;
+
+        public bool IsCompleted => finished.IsSet;
+
+        public Remerge Start()
+        {
+            failure = null;
+            finished.Reset();
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            return this;
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                foreach (var p in owner.pending) Merge(p, owner.background);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                finished.Set();
+            }
+        }
+
+        public void Wait() => finished.Wait();
+
+        /// <summary>Waits for the pass and throws what failed in it, if anything did.</summary>
+        public void Result()
+        {
+            Wait();
+            if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+    }
     private int installed;
     private readonly MeshMerger background = new(deferUploads: true);
 
@@ -739,7 +782,7 @@ internal sealed class Renderer3D : IDisposable
         if (merging != null)
         {
             if (!merging.IsCompleted) return;
-            if (installed == 0) merging.GetAwaiter().GetResult();
+            if (installed == 0) merging.Result();
             long from = Stopwatch.GetTimestamp();
             do Install(pending[installed++]);
             while (installed < pending.Count && Bench.Ms(Stopwatch.GetTimestamp() - from) < UploadBudgetMs);
@@ -758,13 +801,7 @@ internal sealed class Renderer3D : IDisposable
             if (gpu.Version == chunk.Version) continue;
             fresh |= gpu.MeshVersion < 0;
             gpu.Version = chunk.Version;
-            Pending p;
-            if (spare.Count > 0)
-            {
-                p = spare[^1];
-                spare.RemoveAt(spare.Count - 1);
-            }
-            else p = new Pending();
+            var p = SpareFor(chunk.Renderers.Count);
             p.Gpu = gpu;
             p.Version = chunk.Version;
             p.Merged = null;
@@ -778,10 +815,7 @@ internal sealed class Renderer3D : IDisposable
         if (!fresh && pending.Count < ParallelChunks)
         {
             installed = 0;
-            merging = Task.Run(() =>
-            {
-                foreach (var p in pending) Merge(p, background);
-            });
+            merging = (remerge ??= new Remerge(this)).Start();
             return;
         }
         // A whole city on workers, but for its largest chunk, merged here so this merger's lists have grown to
@@ -796,6 +830,31 @@ internal sealed class Renderer3D : IDisposable
         }
         foreach (var p in pending) Install(p);
         Done();
+    }
+
+    /// <summary>
+    /// A kept <see cref="Pending"/> whose lists hold <paramref name="renderers"/> without growing: the smallest that
+    /// does, else the largest grown with room to spare (rubble joins a chunk a few parts at a time).
+    /// </summary>
+    private Pending SpareFor(int renderers)
+    {
+        int best = -1, bestRoom = 0;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            int room = spare[i].Parts.Capacity;
+            bool fits = room >= renderers, bestFits = bestRoom >= renderers;
+            if (best < 0 || (fits && (!bestFits || room < bestRoom)) || (!fits && !bestFits && room > bestRoom))
+            {
+                best = i;
+                bestRoom = room;
+            }
+        }
+        if (best < 0) return new Pending();
+        var p = spare[best];
+        spare[best] = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        if (p.Parts.Capacity < renderers) p.Parts.Capacity = renderers * 3 / 2 + 16;
+        return p;
     }
 
     /// <summary>Reads a chunk's renderers as they stand into <paramref name="p"/>; returns their vertices.</summary>

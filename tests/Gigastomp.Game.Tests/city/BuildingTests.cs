@@ -199,6 +199,7 @@ public class BuildingTests : ArenaTest
         Assert.Single(MinimapMarker.Active);
 
         tower.TakeDamage(50);
+        var smoke = tower.smokeparticles!;
         Assert.False(mesh.IsMergedStatic);
         Assert.Contains(mesh, World.Rendering.DynamicRenderers);
         Assert.NotEqual(Color.Grey, mesh.Color);
@@ -218,7 +219,57 @@ public class BuildingTests : ArenaTest
 
         Host.RunFor(BuildingData.EffectLifetime);
         Assert.False(tower.blastparticles!.ActiveInHierarchy);   // back with the spares
-        Assert.True(tower.smokeparticles!.IsDestroyed);
+        Assert.Null(tower.smokeparticles);   // the smoke went back to the spares with the building
+        Assert.False(smoke.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Once_one_building_has_come_down_the_next_one_smokes_falls_and_leaves_its_rubble_allocating_nothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gigastomp-fall-{Environment.ProcessId}.log");
+        using var log = new FileLog(path, toStandardError: false);
+        Gigastomp.Runtime.Services.Log = log;   // the real log: the memory double keeps every line
+        // Two towers of one city: the same effect templates and heap, each made ready as the city does.
+        var rubble = CityRubble.Template();
+        var (dust, debris) = (Effect("Dust"), Effect("Debris"));
+        var towers = new[] { Tower(40f, x: -20f), Tower(40f, x: 20f) };
+        foreach (var t in towers)
+        {
+            (t.SmokeParticles, t.BlastParticles) = (towers[0].SmokeParticles, towers[0].BlastParticles);
+            (t.CollapseParticles, t.DebrisParticles, t.RubbleTemplate) = (dust, debris, rubble);
+            t.Prepare();
+        }
+        Host.RunFor(0.1f);
+        long Fall(BuildingsHealth tower)
+        {
+            long allocated = 0;
+            for (int blow = 0; blow < 2; blow++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                tower.TakeDamage(50);
+                for (int f = 0; f < 30; f++) Host.Frame();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (blow == 0) Assert.NotNull(tower.smokeparticles);
+            }
+            long rest = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 1000 && Active(tower.Root); f++) Host.Frame();
+            return allocated + GC.GetAllocatedBytesForCurrentThread() - rest;
+        }
+
+        Fall(towers[0]);
+        Host.RunFor(BuildingData.EffectLifetime);   // its dust, blast and debris are back with the spares
+        long second = Fall(towers[1]);
+
+        foreach (var t in towers)
+        {
+            Assert.False(Active(t.Root));
+            Assert.True(Active(t.rubble));
+            Assert.Null(t.smokeparticles);
+        }
+        // Its heap, routines, smoke and effects were made before: what is left is outside the fall (~200 B of contact
+        // lists and the payment), against some 40 KB when the heap and smoke were cloned at the fall.
+        Assert.True(second < 1024, $"{second} B allocated by the second fall");
+        File.Delete(path);
     }
 
     [Fact]

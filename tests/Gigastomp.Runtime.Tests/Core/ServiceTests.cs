@@ -46,6 +46,8 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(1e-7f, fresh.GetFloat("Odd key \"quoted\" é"));
         Assert.Equal(1234f, fresh.GetFloat("Coins"));     // the other numeric type reads converted
         Assert.Equal(1, fresh.GetInt("Volume", 7));
+        Assert.Equal([new("Coins", (object)1234), new("Negative", int.MinValue), new("Odd key \"quoted\" é", 1e-7f),
+            new("UnlockedCharacter3", 1), new("Volume", 0.65f)], fresh.Snapshot());   // each value with its own type
     }
 
     [Theory]
@@ -209,6 +211,31 @@ public class PreferenceStoreTests : IDisposable
         var store = FilePreferenceStore.InFolder(dir.Path);
         Assert.Equal(250, store.GetInt("Coins"));
         Assert.NotNull(store.MovedAsidePath);
+    }
+
+    [Fact]
+    public void A_flush_writes_the_saved_game_in_its_format_and_again_without_building_it_anew()
+    {
+        var store = FilePreferenceStore.InFolder(dir.Path);
+        store.SetInt("b", 2);
+        store.SetFloat("Volume", 0.65f);
+        store.SetInt("Coins", -7);
+        store.SetFloat("Inf", float.NegativeInfinity);
+        store.SetFloat("a", 1e-7f);
+        store.SetFloat("NaN", float.NaN);
+        store.Flush();
+        const string Saved = "{\n  \"version\": 1,\n  \"ints\": {\n    \"Coins\": -7,\n    \"b\": 2\n  },\n"
+            + "  \"floats\": {\n    \"Inf\": \"-Infinity\",\n    \"NaN\": \"NaN\",\n    \"Volume\": 0.65,\n    \"a\": 1E-07\n  }\n}";
+        Assert.Equal(Saved, File.ReadAllText(dir.File(FilePreferenceStore.FileName)));
+
+        // Once written, a save of changed values reuses what the last one built: only the file's handle is new.
+        store.SetInt("Coins", 12);
+        store.SetFloat("Volume", 0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.Flush();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Saved.Replace("-7", "12").Replace("0.65", "0.5"), File.ReadAllText(dir.File(FilePreferenceStore.FileName)));
+        Assert.True(allocated < 256, $"{allocated} B allocated by a flush");
     }
 
     [Fact]

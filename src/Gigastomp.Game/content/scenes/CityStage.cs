@@ -35,6 +35,9 @@ public sealed class CityIndex : Behaviour
 /// </summary>
 public static class CityStage
 {
+    /// <summary>Spare copies made with the city of the effects several buildings may show at once.</summary>
+    private const int EffectReserve = 6;
+
     public static City Build(bool destructible)
     {
         var world = World.Current ?? throw new InvalidOperationException("A scene builds inside a running world.");
@@ -57,6 +60,11 @@ public static class CityStage
         var debris = Effects.Debris(effects.Transform);
         debris.AddComponent<ParticlesDestroy>();
         var rubble = CityRubble.Template();
+        // Copies made now for the first buildings to smoke and come down, rather than in the middle of play.
+        Spares.Reserve(smoke, EffectReserve);
+        Spares.Reserve(blast, 2);
+        Spares.Reserve(dust, 4);
+        Spares.Reserve(debris, EffectReserve);
         foreach (var b in city.Buildings)
         {
             if (b.Kind == CityBuildingKind.SmallHouseRow)
@@ -106,6 +114,7 @@ public static class CityStage
                     index.Towers.Add(health);
                     break;
             }
+            health.Prepare();
         }
     }
 }

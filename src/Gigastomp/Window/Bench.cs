@@ -80,3 +80,28 @@ internal static unsafe class Bench
         return times;
     }
 }
+
+/// <summary>Which frames allocated on the game's thread: how many did, and the most one did.</summary>
+internal struct FrameAllocations
+{
+    private long last;
+
+    public int Frames { get; private set; }
+    public int Allocating { get; private set; }
+    public long Most { get; private set; }
+
+    public void Start() => last = GC.GetAllocatedBytesForCurrentThread();
+
+    public void FrameEnded()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = now - last;
+        last = now;
+        Frames++;
+        if (bytes <= 0) return;
+        Allocating++;
+        Most = Math.Max(Most, bytes);
+    }
+
+    public override readonly string ToString() => $"{Allocating} of {Frames} frames allocated (the most, {Most} B)";
+}

@@ -107,14 +107,14 @@ internal static class GameplayBench
         }
         Header(pass.World, frames, "headless");
         pass.Phases.Print();
-        Console.WriteLine($"{pass.Allocated / frames} B/frame, {pass.World.ErrorCount} errors logged");
+        Console.WriteLine($"{pass.Allocated / frames} B/frame, {pass.Allocating}, {pass.World.ErrorCount} errors logged");
         Console.WriteLine($"first pass (still being optimised, {first.Value.Compiled} methods compiled in the measured frames): {frames / first.Value.Seconds:0} frames/s");
         Console.WriteLine($"steady state after {passes} passes ({pass.Compiled} methods compiled in the measured frames)");
         Console.WriteLine($"headless: {frames / pass.Seconds:0} frames/s");
         return 0;
     }
 
-    private sealed record Pass(World World, Phases Phases, double Seconds, long Allocated, long Compiled);
+    private sealed record Pass(World World, Phases Phases, double Seconds, long Allocated, FrameAllocations Allocating, long Compiled);
 
     private static Pass HeadlessPass(LaunchOptions match, int frames)
     {
@@ -122,16 +122,19 @@ internal static class GameplayBench
         var world = session.World;
         var phases = new Phases(frames);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var allocating = new FrameAllocations();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        allocating.Start();
         long started = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             Step(world, route);
             phases.AddTick(world.LastTick);
+            allocating.FrameEnded();
         }
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return new Pass(world, phases, seconds, allocated, System.Runtime.JitInfo.GetCompiledMethodCount() - compiled);
+        return new Pass(world, phases, seconds, allocated, allocating, System.Runtime.JitInfo.GetCompiledMethodCount() - compiled);
     }
 
     /// <summary>Ends the last pass's match (its registered instances go with it) and puts back the saved values and process-wide state as they were before the first pass.</summary>
@@ -156,6 +159,7 @@ internal static class GameplayBench
         var phases = new Phases(frames);
         var overdraw = new List<(double Present, int Particles, double ParticlePixels, double ShadowPixels)>(frames);
         long allocated = 0, last = Stopwatch.GetTimestamp();
+        var allocating = new FrameAllocations();
         long drawCalls = 0, triangles = 0;
         var cpu = TimeSpan.Zero;
         for (int f = 0; f < frames + DrawnWarmup && !WindowShouldClose(); f++)
@@ -169,6 +173,7 @@ internal static class GameplayBench
             {
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 allocated = GC.GetAllocatedBytesForCurrentThread();
+                allocating.Start();
                 destroyedBefore = Destroyed;
             }
             if (f >= DrawnWarmup)
@@ -179,6 +184,7 @@ internal static class GameplayBench
                 overdraw.Add((Bench.Ms(window.PresentTicks), renderer.ParticlesDrawn, renderer.ParticlePixels, renderer.ShadowPixels));
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
+                allocating.FrameEnded();
             }
             last = now;
         }
@@ -210,6 +216,7 @@ internal static class GameplayBench
         double bareMedian = Bench.Percentiles(bare).Median, opaqueMedian = Bench.Percentiles(opaqueOnly).Median;
         Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes and {captured.Count} of the sky, shadows, particles and widgets ({capture.Triangles} triangles)");
         Console.WriteLine(FormattableString.Invariant($"bare loop of the merged meshes alone: median {opaqueMedian:0.00} ms, ratio {game.Median / opaqueMedian:0.00}"));
+        Console.WriteLine($"allocation: {allocating}");
         Console.WriteLine(FormattableString.Invariant($"processor time, all threads: {cpu.TotalMilliseconds / measured:0.00} ms/frame"));
         Console.WriteLine(FormattableString.Invariant(
             $"gameplay: median {game.Median:0.00} ms, p95 {game.P95:0.00} ms, p99 {game.P99:0.00} ms, worst {game.Worst:0.00} ms, {drawCalls / measured} draw calls, {triangles / measured} triangles, {allocated} B/frame"));

@@ -89,7 +89,9 @@ internal sealed class Renderer3D : IDisposable
     // Every batch's matrices of the frame, in one vertex buffer made afresh each frame: a software renderer would
     // wait for the last frame's pixels before refilling a buffer that frame still reads.
     private uint instanceBuffer;
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    // Sized for a city at war (about 1,500 moving renderers, a fallen building's parts drawn one by one), so a peak
+    // does not make a new one mid-match.
+    private Matrix4x4[] instances = new Matrix4x4[4096];
 
     /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
     private const float ShadowHeight = 0.08f;

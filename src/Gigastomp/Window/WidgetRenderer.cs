@@ -146,11 +146,13 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     }
 
     private readonly List<Op> ops = new();
+    private readonly WidgetLayers layers = new();
 
     public void Draw(World world, int width, int height)
     {
         UiTree.Collect(world, width, height, items);
         ops.Clear();
+        layers.Clear();
         int focused = -1;
         for (int i = 0; i < items.Count; i++)
         {
@@ -176,11 +178,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             }
         }
 
-        // Layer by layer, shapes on even layers and text on odd ones, each layer in the widgets' order: what overlaps
-        // keeps its order, and the shader changes once a layer rather than at every switch between shapes and text.
-        int top = 0;
-        foreach (var op in ops) top = Math.Max(top, op.Layer);
-        for (int layer = 0; layer <= top; layer++)
+        for (int layer = 0; layer <= layers.Top; layer++)
         {
             foreach (var op in ops)
             {
@@ -208,26 +206,12 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         Textured();
     }
 
-    /// <summary>
-    /// Queues a part on the lowest layer of its kind that is above every earlier part it overlaps (level with those
-    /// of its own kind, which it follows within the layer).
-    /// </summary>
     private void Add(int item, Part part, UiRect bounds, Vector2 at)
     {
         var op = new Op { Item = item, Part = part, Bounds = bounds, At = at };
-        int kind = op.Text ? 1 : 0, layer = kind;
-        foreach (var under in ops)
-        {
-            if (!Overlap(under.Bounds, bounds)) continue;
-            int above = under.Layer + (under.Text == op.Text ? 0 : 1);
-            if (above > layer) layer = above;
-        }
-        if ((layer & 1) != kind) layer++;
-        op.Layer = layer;
+        op.Layer = layers.Place(bounds, op.Text);
         ops.Add(op);
     }
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private static UiRect Grow(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + by * 2f, r.Height + by * 2f);
 

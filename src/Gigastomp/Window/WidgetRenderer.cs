@@ -246,8 +246,8 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         {
             var centre = Centre(r);
             float radius = size * 0.5f + gap;
-            DrawRing(centre, radius - thick, radius + thick * 2f, 0f, 360f, 64, glow);
-            DrawRing(centre, radius, radius + thick, 0f, 360f, 64, line);
+            DrawRing(centre, radius - thick, radius + thick * 2f, 0f, 360f, Segments(radius + thick * 2f, 360f, 64), glow);
+            DrawRing(centre, radius, radius + thick, 0f, 360f, Segments(radius + thick, 360f, 64), line);
             return;
         }
         var outer = new UiRect(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
@@ -330,12 +330,15 @@ internal sealed unsafe class WidgetRenderer : IDisposable
                 DrawRectangleRounded(R(r), roundness, 12, c);
                 break;
             case ImageShape.Circle:
-                DrawCircleV(Centre(r), MathF.Min(r.Width, r.Height) * 0.5f, c);
+            {
+                float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+                DrawCircleSector(Centre(r), radius, 0f, 360f, Segments(radius, 360f, 36), c);
                 break;
+            }
             case ImageShape.Ring:
             {
                 float outer = MathF.Min(r.Width, r.Height) * 0.5f;
-                DrawRing(Centre(r), MathF.Max(0f, outer - d.RingThickness), outer, 0f, 360f, 64, c);
+                DrawRing(Centre(r), MathF.Max(0f, outer - d.RingThickness), outer, 0f, 360f, Segments(outer, 360f, 64), c);
                 break;
             }
             default:
@@ -370,17 +373,20 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         switch (d.Shape)
         {
             case ImageShape.Circle:
-                DrawCircleSector(centre, outer, a0, a1, 64, c);
+                DrawCircleSector(centre, outer, a0, a1, Segments(outer, sweep, 64), c);
                 break;
             case ImageShape.Ring:
-                DrawRing(centre, MathF.Max(0f, outer - d.RingThickness), outer, a0, a1, 64, c);
+                DrawRing(centre, MathF.Max(0f, outer - d.RingThickness), outer, a0, a1, Segments(outer, sweep, 64), c);
                 break;
             default:
+            {
                 // A pie large enough to cover the rect, cut to it.
+                float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f;
                 BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f, a0, a1, 64, c);
+                DrawCircleSector(centre, radius, a0, a1, Segments(radius, sweep, 64), c);
                 EndScissorMode();
                 break;
+            }
         }
     }
 
@@ -544,6 +550,21 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         for (int i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= size) return fonts[i];
         return fonts[^1];
+    }
+
+    /// <summary>Largest distance in pixels between a round edge and the polygon drawn for it.</summary>
+    private const float EdgeError = 0.2f;
+
+    /// <summary>
+    /// Segments for an arc of <paramref name="sweep"/> degrees at <paramref name="radius"/> pixels: as many as keep
+    /// its edge within <see cref="EdgeError"/> of the true circle, at least 16 for a whole turn, at most
+    /// <paramref name="most"/> for one. Small discs and rings are then far fewer thin triangles.
+    /// </summary>
+    private static int Segments(float radius, float sweep, int most)
+    {
+        int full = radius > EdgeError ? (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - EdgeError / radius)) : 16;
+        full = Math.Clamp(full, 16, most);
+        return Math.Max(4, (int)MathF.Ceiling(full * Math.Abs(sweep) / 360f));
     }
 
     private static float Spacing(float size) => size / 24f;

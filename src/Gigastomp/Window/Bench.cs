@@ -54,6 +54,8 @@ internal static unsafe class Bench
                     Rlgl.EnableColorBlend();
                     EndMode3D();
                     inView = false;
+                    // As the widgets are drawn: by their order alone (the batch's depths start over at each flush).
+                    Rlgl.DisableDepthTest();
                 }
                 plain.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1 };
                 plain.Shader = shader ?? standard;

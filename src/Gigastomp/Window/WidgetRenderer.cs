@@ -23,6 +23,19 @@ internal sealed unsafe class WidgetRenderer : IDisposable
 
     private readonly Font[] fonts;
     private readonly bool ownFonts;
+
+    // Shapes sample nothing: the software renderer fills a colour-only shader's pixels a good deal faster than
+    // raylib's default one, which multiplies by the white texel of its shapes texture.
+    private const string FlatFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly Shader flat;
+    private bool flatOn;
     private readonly List<WidgetDraw> items = new();
 
     /// <summary>A font's glyphs and atlas image, made without the graphics context; its texture is made later.</summary>
@@ -98,13 +111,52 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             GameLog.Info($"Font {FontPath} not found; labels use raylib's built-in font.");
             for (int i = 0; i < fonts.Length; i++) fonts[i] = GetFontDefault();
         }
+        flat = LoadShaderFromMemory(null, FlatFs);
+        if (!IsShaderValid(flat)) GameLog.Error("The widgets' flat shader did not compile; shapes use raylib's default shader.");
+    }
+
+    /// <summary>Shapes from here on: the flat shader (a switch flushes raylib's batch, so it is made only on a change).</summary>
+    private void Shapes()
+    {
+        if (flatOn || !IsShaderValid(flat)) return;
+        DrawCapture.Flush();
+        BeginShaderMode(flat);
+        DrawCapture.Shader = flat;
+        flatOn = true;
+    }
+
+    /// <summary>Text from here on: raylib's default shader, which samples the font atlas.</summary>
+    private void Textured()
+    {
+        if (!flatOn) return;
+        DrawCapture.Flush();
+        EndShaderMode();
+        DrawCapture.Shader = null;
+        flatOn = false;
     }
 
     public int Count => items.Count;
 
+    /// <summary>What one widget puts on the screen, in shapes or in text, and where.</summary>
+    private enum Part : byte { Image, Label, Hover, HintChip, HintText }
+
+    private struct Op
+    {
+        public int Item, Layer;
+        public Part Part;
+        public UiRect Bounds;
+        public Vector2 At;   // where a label's text starts
+        public bool Text => Part is Part.Label or Part.HintText;
+    }
+
+    private readonly List<Op> ops = new();
+    private readonly WidgetLayers layers = new();
+
     public void Draw(World world, int width, int height)
     {
         UiTree.Collect(world, width, height, items);
+        ops.Clear();
+        layers.Clear();
         int focused = -1;
         for (int i = 0; i < items.Count; i++)
         {
@@ -112,17 +164,77 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             if (d.Focused && focused < 0) focused = i;
             switch (d.Kind)
             {
-                case WidgetKind.Image: DrawImage(in d); break;
-                case WidgetKind.Label: DrawLabel(in d); break;
+                case WidgetKind.Image when !(i + 1 < items.Count && Covers(items[i + 1], d)):
+                    Add(i, Part.Image, ImageBounds(d), default);
+                    break;
+                case WidgetKind.Label when PlaceLabel(d, out var at, out var bounds):
+                    Add(i, Part.Label, bounds, at);
+                    break;
                 case WidgetKind.Button when d.ButtonState == ButtonState.Hover:
-                    DrawRectangleRoundedLinesEx(R(d.Rect), 0.3f, 8, 2f, new RColor(255, 255, 255, 90));
+                    Add(i, Part.Hover, Grow(d.Rect, 3f), default);
                     break;
             }
-            if (d.IsButton && d.KeyHint != null && d.Kind != WidgetKind.Label) DrawHint(in d);
+            if (d.IsButton && d.KeyHint != null && d.Kind != WidgetKind.Label)
+            {
+                var box = HintBox(d);
+                Add(i, Part.HintChip, box, default);
+                Add(i, Part.HintText, Grow(box, 2f), default);
+            }
+        }
+
+        for (int layer = 0; layer <= layers.Top; layer++)
+        {
+            foreach (var op in ops)
+            {
+                if (op.Layer != layer) continue;
+                var d = items[op.Item];
+                switch (op.Part)
+                {
+                    case Part.Image: Shapes(); DrawImage(in d); break;
+                    case Part.Label: Textured(); DrawLabel(in d, op.At); break;
+                    case Part.Hover:
+                        Shapes();
+                        DrawRectangleRoundedLinesEx(R(d.Rect), 0.3f, 8, 2f, new RColor(255, 255, 255, 90));
+                        break;
+                    case Part.HintChip: Shapes(); DrawHintChip(in d, op.Bounds); break;
+                    case Part.HintText: Textured(); DrawHintText(in d, Grow(op.Bounds, -2f)); break;
+                }
+            }
         }
         // Last, so nothing on the screen hides it.
-        if (focused >= 0) DrawFocus(items[focused]);
+        if (focused >= 0)
+        {
+            Shapes();
+            DrawFocus(items[focused]);
+        }
+        Textured();
     }
+
+    private void Add(int item, Part part, UiRect bounds, Vector2 at)
+    {
+        var op = new Op { Item = item, Part = part, Bounds = bounds, At = at };
+        op.Layer = layers.Place(bounds, op.Text);
+        ops.Add(op);
+    }
+
+    private static UiRect Grow(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + by * 2f, r.Height + by * 2f);
+
+    /// <summary>Every pixel an image may touch: its rect and a raised button's shadow below it, with a pixel to spare.</summary>
+    private static UiRect ImageBounds(in WidgetDraw d)
+    {
+        var r = d.Rect;
+        return Grow(new UiRect(r.X, r.Y, r.Width, r.Height + MathF.Max(2f, r.Height * 0.05f)), 1f);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="top"/>, drawn next, hides every pixel of <paramref name="under"/>: the same plain shape
+    /// in the same place, opaque and wholly filled (a bar's full fill over its track).
+    /// </summary>
+    private static bool Covers(in WidgetDraw top, in WidgetDraw under) =>
+        top.Kind == WidgetKind.Image && !top.IsButton && !under.IsButton && under.Icon == null && !under.Focused
+        && top.Color.A == 255 && (top.FillMethod == FillMethod.None || top.FillAmount >= 1f)
+        && top.Shape == under.Shape && top.Rect == under.Rect
+        && top.CornerRadius == under.CornerRadius && top.RingThickness == under.RingThickness;
 
     private static void DrawFocus(in WidgetDraw d)
     {
@@ -138,8 +250,8 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         {
             var centre = Centre(r);
             float radius = size * 0.5f + gap;
-            DrawRing(centre, radius - thick, radius + thick * 2f, 0f, 360f, 64, glow);
-            DrawRing(centre, radius, radius + thick, 0f, 360f, 64, line);
+            DrawRing(centre, radius - thick, radius + thick * 2f, 0f, 360f, Segments(radius + thick * 2f, 360f, 64), glow);
+            DrawRing(centre, radius, radius + thick, 0f, 360f, Segments(radius + thick, 360f, 64), line);
             return;
         }
         var outer = new UiRect(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
@@ -153,6 +265,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Draws text in the UI font, for the overlay.</summary>
     public void Text(string text, Vector2 at, float size, RColor color)
     {
+        Textured();
         var f = FontFor(size);
         DrawTextEx(f, text, at, size, Spacing(size), color);
     }
@@ -160,6 +273,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Draws zero-terminated UTF-8 text without making a string.</summary>
     public void Text(ReadOnlySpan<byte> zeroTerminated, Vector2 at, float size, RColor color)
     {
+        Textured();
         var f = FontFor(size);
         fixed (byte* p = zeroTerminated) DrawTextEx(f, (sbyte*)p, at, size, Spacing(size), color);
     }
@@ -220,12 +334,15 @@ internal sealed unsafe class WidgetRenderer : IDisposable
                 DrawRectangleRounded(R(r), roundness, 12, c);
                 break;
             case ImageShape.Circle:
-                DrawCircleV(Centre(r), MathF.Min(r.Width, r.Height) * 0.5f, c);
+            {
+                float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+                DrawCircleSector(Centre(r), radius, 0f, 360f, Segments(radius, 360f, 36), c);
                 break;
+            }
             case ImageShape.Ring:
             {
                 float outer = MathF.Min(r.Width, r.Height) * 0.5f;
-                DrawRing(Centre(r), MathF.Max(0f, outer - d.RingThickness), outer, 0f, 360f, 64, c);
+                DrawRing(Centre(r), MathF.Max(0f, outer - d.RingThickness), outer, 0f, 360f, Segments(outer, 360f, 64), c);
                 break;
             }
             default:
@@ -260,38 +377,41 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         switch (d.Shape)
         {
             case ImageShape.Circle:
-                DrawCircleSector(centre, outer, a0, a1, 64, c);
+                DrawCircleSector(centre, outer, a0, a1, Segments(outer, sweep, 64), c);
                 break;
             case ImageShape.Ring:
-                DrawRing(centre, MathF.Max(0f, outer - d.RingThickness), outer, a0, a1, 64, c);
+                DrawRing(centre, MathF.Max(0f, outer - d.RingThickness), outer, a0, a1, Segments(outer, sweep, 64), c);
                 break;
             default:
+            {
                 // A pie large enough to cover the rect, cut to it.
+                float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f;
                 DrawCapture.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                DrawCircleSector(centre, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f, a0, a1, 64, c);
+                DrawCircleSector(centre, radius, a0, a1, Segments(radius, sweep, 64), c);
                 DrawCapture.EndClip();
                 break;
+            }
         }
     }
 
-    private void DrawLabel(in WidgetDraw d)
+    /// <summary>
+    /// Where a label's text starts, and every pixel its glyphs (their padded quads and the outline) may touch; false
+    /// when it shows nothing.
+    /// </summary>
+    private bool PlaceLabel(in WidgetDraw d, out Vector2 at, out UiRect bounds)
     {
-        if (d.Number != null)
-        {
-            fixed (byte* utf8 = d.Number) DrawLabel(d, (sbyte*)utf8);
-        }
-        else if (!string.IsNullOrEmpty(d.Text)) DrawLabel(d, null);
-    }
-
-    /// <summary>Draws the label's <paramref name="utf8"/> text, or its string when null.</summary>
-    private void DrawLabel(in WidgetDraw d, sbyte* utf8)
-    {
-        var text = d.Text!;
-        if (d.FontSize <= 0f) return;
+        at = default;
+        bounds = default;
+        if (d.FontSize <= 0f || (d.Number == null && string.IsNullOrEmpty(d.Text))) return false;
         float size = d.FontSize;
         var font = FontFor(size);
         float spacing = Spacing(size);
-        var measured = utf8 != null ? MeasureTextEx(font, utf8, size, spacing) : MeasureTextEx(font, text, size, spacing);
+        Vector2 measured;
+        if (d.Number != null)
+        {
+            fixed (byte* utf8 = d.Number) measured = MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+        }
+        else measured = MeasureTextEx(font, d.Text!, size, spacing);
         var r = d.Rect;
         float x = d.Alignment switch
         {
@@ -305,11 +425,34 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - measured.Y,
             _ => r.Y + (r.Height - measured.Y) * 0.5f,
         };
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        at = new Vector2(MathF.Round(x), MathF.Round(y));
+        float margin = (float)font.GlyphPadding * size / font.BaseSize + OutlineOffset(size) + 2f;
+        bounds = Grow(new UiRect(at.X, at.Y, measured.X, MathF.Max(measured.Y, size)), margin);
+        return true;
+    }
+
+    private static float OutlineOffset(float size) => MathF.Max(1f, MathF.Round(size / 20f));
+
+    private void DrawLabel(in WidgetDraw d, Vector2 at)
+    {
+        if (d.Number != null)
+        {
+            fixed (byte* utf8 = d.Number) DrawLabel(d, at, (sbyte*)utf8);
+        }
+        else DrawLabel(d, at, null);
+    }
+
+    /// <summary>Draws the label's <paramref name="utf8"/> text, or its string when null, from <paramref name="at"/>.</summary>
+    private void DrawLabel(in WidgetDraw d, Vector2 at, sbyte* utf8)
+    {
+        var text = d.Text!;
+        float size = d.FontSize;
+        var font = FontFor(size);
+        float spacing = Spacing(size);
         var color = RC(d.Color);
         if (d.Outline)
         {
-            float o = MathF.Max(1f, MathF.Round(size / 20f));
+            float o = OutlineOffset(size);
             var dark = new RColor((byte)20, (byte)22, (byte)30, (byte)(color.A * 0.85f));
             for (int i = 0; i < 8; i++)
             {
@@ -329,20 +472,35 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Smallest key-chip text in pixels, so a chip stays readable in a small window.</summary>
     private const float MinHintSize = 17f;
 
-    private void DrawHint(in WidgetDraw d)
+    private static float HintSize(in WidgetDraw d) => Math.Clamp(d.Rect.Height * 0.22f, MinHintSize, 22f);
+
+    private static Vector2 HintPad(float size) => new(size * 0.4f, size * 0.15f);
+
+    /// <summary>The key chip of a button with a key hint.</summary>
+    private UiRect HintBox(in WidgetDraw d)
     {
-        var hint = Bindings.Hint(d.KeyHint!);
-        float size = Math.Clamp(d.Rect.Height * 0.22f, MinHintSize, 22f);
-        var m = Measure(hint, size);
-        float padX = size * 0.4f, padY = size * 0.15f;
-        float w = m.X + padX * 2f, h = m.Y + padY * 2f;
+        float size = HintSize(d);
+        var m = Measure(Bindings.Hint(d.KeyHint!), size);
+        var pad = HintPad(size);
+        float w = m.X + pad.X * 2f, h = m.Y + pad.Y * 2f;
         // A round button wears its chip centred under the disc, clear of its rim and glyph; others in the corner.
-        var box = d.Kind == WidgetKind.Image && d.Shape == ImageShape.Circle
+        return d.Kind == WidgetKind.Image && d.Shape == ImageShape.Circle
             ? new UiRect(d.Rect.Center.X - w * 0.5f, d.Rect.Bottom + size * 0.2f, w, h)
             : new UiRect(d.Rect.Right - w - size * 0.2f, d.Rect.Bottom - h - size * 0.2f, w, h);
+    }
+
+    private static void DrawHintChip(in WidgetDraw d, UiRect box)
+    {
         byte a = (byte)(220 * d.Alpha);
         DrawRectangleRounded(R(box), 0.5f, 8, new RColor((byte)20, (byte)22, (byte)30, (byte)(a * 0.8f)));
-        Text(hint, new Vector2(MathF.Round(box.X + padX), MathF.Round(box.Y + padY)), size, new RColor((byte)255, (byte)255, (byte)255, a));
+    }
+
+    private void DrawHintText(in WidgetDraw d, UiRect box)
+    {
+        float size = HintSize(d);
+        var pad = HintPad(size);
+        byte a = (byte)(220 * d.Alpha);
+        Text(Bindings.Hint(d.KeyHint!), new Vector2(MathF.Round(box.X + pad.X), MathF.Round(box.Y + pad.Y)), size, new RColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private static void DrawIcon(string icon, UiRect r, float rotation, RColor c)
@@ -398,6 +556,21 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         return fonts[^1];
     }
 
+    /// <summary>Largest distance in pixels between a round edge and the polygon drawn for it.</summary>
+    private const float EdgeError = 0.2f;
+
+    /// <summary>
+    /// Segments for an arc of <paramref name="sweep"/> degrees at <paramref name="radius"/> pixels: as many as keep
+    /// its edge within <see cref="EdgeError"/> of the true circle, at least 16 for a whole turn, at most
+    /// <paramref name="most"/> for one. Small discs and rings are then far fewer thin triangles.
+    /// </summary>
+    private static int Segments(float radius, float sweep, int most)
+    {
+        int full = radius > EdgeError ? (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - EdgeError / radius)) : 16;
+        full = Math.Clamp(full, 16, most);
+        return Math.Max(4, (int)MathF.Ceiling(full * Math.Abs(sweep) / 360f));
+    }
+
     private static float Spacing(float size) => size / 24f;
 
     private static UiRect Shrink(UiRect r, float by)
@@ -414,6 +587,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
 
     public void Dispose()
     {
+        if (IsShaderValid(flat)) UnloadShader(flat);
         if (!ownFonts) return;
         foreach (var f in fonts) UnloadFont(f);
     }

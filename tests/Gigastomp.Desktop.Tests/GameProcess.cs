@@ -44,6 +44,13 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts without a window and returns at once.</summary>
     public Running Launch(params string[] args) => new("dotnet", new[] { Program }.Concat(args), Folder, Environment);
 
+    /// <summary>
+    /// Starts the game with every signal at its default disposition: a test run started in the background inherits
+    /// SIGINT ignored, and the game, like any program, keeps a signal ignored that it was started with.
+    /// </summary>
+    public Running LaunchWithDefaultSignals(params string[] args) =>
+        new("env", new[] { "--default-signal", "dotnet", Program }.Concat(args), Folder, Environment);
+
     /// <summary>Runs in a window: on the display if there is one, else on a virtual screen.</summary>
     public Result RunWindowed(params string[] args)
     {

@@ -31,7 +31,7 @@ public sealed class SaveTests(ITestOutputHelper output) : IDisposable
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
     public void A_quit_signal_saves_the_last_change_closes_the_files_and_exits_as_a_quit(string name, int signal) =>
-        SignalAndCheck(name, signal, game.Launch, "--headless");
+        SignalAndCheck(name, signal, game.LaunchWithDefaultSignals, "--headless");
 
     [WindowFact]
     public void A_quit_signal_to_a_window_saves_and_closes_it() => SignalAndCheck("SIGTERM", 15, game.LaunchWindowed, "--mute");

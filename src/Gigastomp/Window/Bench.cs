@@ -71,7 +71,7 @@ internal static unsafe class Bench
             }
             Rlgl.EnableColorBlend();
             if (inView) EndMode3D();
-            if (f == 0 && screenshot != null) DesktopWindow.Save(screenshot);
+            if (f == BareWarmup && screenshot != null) DesktopWindow.Save(screenshot);
             EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (f >= BareWarmup) times.Add(Ms(now - last));

@@ -13,7 +13,9 @@ namespace Gigastomp.Desktop.Window;
 /// match is first stepped undrawn until the fifth wave is on the field, then drawn for a warm-up and for the
 /// measured frames; then the closing frame's geometry, merged, is drawn by a bare raylib loop: the meshes it drew,
 /// and what it drew through raylib's batch (sky, shadows, particles, widgets) as recorded by a
-/// <see cref="DrawCapture"/>; it is drawn once more with the merged meshes alone, as the loop did before. Headless, the
+/// <see cref="DrawCapture"/>; it is drawn once more with the merged meshes alone, as the loop did before. The ratio
+/// is of the same frame: the closing frame redrawn by the game's own path, unticked, plus a tick's median, against
+/// the bare loop drawing its geometry. Headless, the
 /// same match is stepped without a window and its speed printed.
 /// </summary>
 internal static class GameplayBench
@@ -162,13 +164,17 @@ internal static class GameplayBench
         var allocating = new FrameAllocations();
         long drawCalls = 0, triangles = 0;
         var cpu = TimeSpan.Zero;
+        var ticks = new List<double>(frames);
         for (int f = 0; f < frames + DrawnWarmup && !WindowShouldClose(); f++)
         {
+            long began = Stopwatch.GetTimestamp();
             route.Drive();
             world.Tick(1f / 60f);
+            long ticked = Stopwatch.GetTimestamp();
             window.DrawFrame(world, null);
             world.EndFrame();
             long now = Stopwatch.GetTimestamp();
+            if (f >= DrawnWarmup) ticks.Add(Bench.Ms(ticked - began));
             if (f == DrawnWarmup - 1)
             {
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -199,6 +205,7 @@ internal static class GameplayBench
         renderer.MergeDrawn(world, merger);
         var meshes = merger.Build(new List<RMesh>());
         var captured = capture.Build();
+        var redrawn = Redraw(window, world, frames);
         var opaqueOnly = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames);
         // With a screenshot asked for, the bare loop's picture is saved beside it, to be compared.
         string? bareShot = match.Screenshot == null ? null
@@ -214,15 +221,37 @@ internal static class GameplayBench
         PrintOverdraw(overdraw, GetScreenWidth() * (double)GetScreenHeight());
         var game = Bench.Percentiles(times);
         double bareMedian = Bench.Percentiles(bare).Median, opaqueMedian = Bench.Percentiles(opaqueOnly).Median;
+        double redrawnMedian = Bench.Percentiles(redrawn).Median, tickMedian = Bench.Percentiles(ticks).Median;
+        double sameFrame = redrawnMedian + tickMedian;
         Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes and {captured.Count} of the sky, shadows, particles and widgets ({capture.Triangles} triangles)");
-        Console.WriteLine(FormattableString.Invariant($"bare loop of the merged meshes alone: median {opaqueMedian:0.00} ms, ratio {game.Median / opaqueMedian:0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"bare loop of the merged meshes alone: median {opaqueMedian:0.00} ms, the gameplay median {game.Median / opaqueMedian:0.00}x that"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"the closing frame redrawn by the game, unticked: median {redrawnMedian:0.00} ms; with a tick's median ({tickMedian:0.000} ms), {sameFrame:0.00} ms; the gameplay median {game.Median / bareMedian:0.00}x the bare loop"));
         Console.WriteLine($"allocation: {allocating}");
         Console.WriteLine(FormattableString.Invariant($"processor time, all threads: {cpu.TotalMilliseconds / measured:0.00} ms/frame"));
         Console.WriteLine(FormattableString.Invariant(
             $"gameplay: median {game.Median:0.00} ms, p95 {game.P95:0.00} ms, p99 {game.P99:0.00} ms, worst {game.Worst:0.00} ms, {drawCalls / measured} draw calls, {triangles / measured} triangles, {allocated} B/frame"));
         Console.WriteLine(FormattableString.Invariant($"bare: median {bareMedian:0.00} ms"));
-        Console.WriteLine(FormattableString.Invariant($"ratio: {game.Median / bareMedian:0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"ratio: {sameFrame / bareMedian:0.00}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The world as it stands drawn by the game's own path (the 3D view, the widgets' layout and drawing, the present)
+    /// again and again without a tick, as the bare loop draws the same frame; the frame times after a warm-up.
+    /// </summary>
+    private static List<double> Redraw(DesktopWindow window, World world, int frames)
+    {
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames + Bench.BareWarmup && !WindowShouldClose(); f++)
+        {
+            window.DrawFrame(world, null);
+            long now = Stopwatch.GetTimestamp();
+            if (f >= Bench.BareWarmup) times.Add(Bench.Ms(now - last));
+            last = now;
+        }
+        return times;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
@@ -41,7 +42,8 @@ internal sealed unsafe class DrawCapture : IDisposable
     /// <summary>The stage the pending draws are drawn with; none for raylib's default.</summary>
     public static Shader? Shader { get; set; }
 
-    private RenderBatch batch;
+    // In native memory: raylib keeps a pointer to the active batch, and the collector may move a managed object.
+    private readonly RenderBatch* batch;
     private readonly List<Run> runs = new();
 
     private sealed class Run(CapturedPass pass, uint texture, Rectangle? clip, Shader? shader)
@@ -57,7 +59,8 @@ internal sealed unsafe class DrawCapture : IDisposable
 
     public DrawCapture()
     {
-        batch = Rlgl.LoadRenderBatch(1, 1 << 15);
+        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(1, 1 << 15);
     }
 
     /// <summary>The triangles recorded.</summary>
@@ -67,7 +70,7 @@ internal sealed unsafe class DrawCapture : IDisposable
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        fixed (RenderBatch* b = &batch) Rlgl.SetRenderBatchActive(b);
+        Rlgl.SetRenderBatchActive(batch);
         Recording = this;
     }
 
@@ -116,11 +119,11 @@ internal sealed unsafe class DrawCapture : IDisposable
 
     private void Take()
     {
-        var vb = batch.VertexBuffer[batch.CurrentBuffer];
+        var vb = batch->VertexBuffer[batch->CurrentBuffer];
         int offset = 0;
-        for (int i = 0; i < batch.DrawCounter; i++)
+        for (int i = 0; i < batch->DrawCounter; i++)
         {
-            var d = batch.Draws[i];
+            var d = batch->Draws[i];
             if (d.VertexCount > 0 && d.Mode != DrawMode.Lines)
             {
                 var run = RunFor(d.TextureId);
@@ -190,6 +193,7 @@ internal sealed unsafe class DrawCapture : IDisposable
     public void Dispose()
     {
         if (Recording == this) End();
-        Rlgl.UnloadRenderBatch(batch);
+        Rlgl.UnloadRenderBatch(*batch);
+        NativeMemory.Free(batch);
     }
 }

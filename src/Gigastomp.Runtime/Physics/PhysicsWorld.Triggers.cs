@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     {
         public int SlotA, SlotB, SerialA, SerialB;
         public int SeenStep;
+        public int CheckedStep;                    // looked at by this step's walk over the tested colliders' contacts
         public bool StayA, StayB;                  // a side listens for stays, as of stayVersion
     }
 
@@ -45,6 +46,10 @@ public sealed partial class PhysicsWorld
     private readonly List<int> candidates = new();
     private readonly List<NewPair> newPairs = new();
     private readonly List<Contact> exits = new(), enters = new();
+    private List<long>?[] slotContacts = new List<long>?[256];   // per slot, the keys of its contacts
+    private readonly List<int> overIndices = new();
+    private readonly List<int> unregistered = new();   // slots unregistered since the last step that had contacts
+    private int stayListening;   // contacts with a side that listens for stays
     private int stayCount;   // contacts[0, stayCount) went on through the last step
     private int stayVersion = -1;   // the world's stay-listener version the contacts' Stay flags were read at
 
@@ -71,37 +76,38 @@ public sealed partial class PhysicsWorld
         newPairs.Clear();
         for (int i = 0; i < candidates.Count; i++) FindContacts(candidates[i]);
 
-        // Existing contacts: seen again, untested (both kept still), or over.
+        // Existing contacts: seen again, untested (both kept still), or over. Only those of a tested or unregistered
+        // collider can be over; the rest are kept without a look.
         var span = CollectionsMarshal.AsSpan(contacts);
         var states = CollectionsMarshal.AsSpan(contactStates);
-        int w = 0;
-        for (int i = 0; i < states.Length; i++)
+        overIndices.Clear();
+        for (int i = 0; i < candidates.Count; i++) CheckContactsOf(candidates[i], states);
+        for (int i = 0; i < unregistered.Count; i++) CheckContactsOf(unregistered[i], states);
+        unregistered.Clear();
+        int w = contacts.Count;
+        if (overIndices.Count > 0)
         {
-            ref var s = ref states[i];
-            ref var sa = ref slotStates[s.SlotA];
-            ref var sb = ref slotStates[s.SlotB];
-            bool keep;
-            if (sa.Serial != s.SerialA || sb.Serial != s.SerialB) keep = false;
-            else if (s.SeenStep == stepIndex) keep = true;
-            else keep = sa.CandidateStep != stepIndex && sb.CandidateStep != stepIndex;
-            if (keep)
+            SortAscending(CollectionsMarshal.AsSpan(overIndices));
+            int first = overIndices[0], next = 0;
+            w = first;
+            for (int i = first; i < states.Length; i++)
             {
-                if (w != i)
+                if (next < overIndices.Count && overIndices[next] == i)
                 {
-                    span[w] = span[i];
-                    states[w] = s;
-                    contactIndex[span[w].Key] = w;
+                    next++;
+                    ref var gone = ref states[i];
+                    if (gone.StayA || gone.StayB) stayListening--;
+                    ForgetContactOf(gone.SlotA, span[i].Key);
+                    ForgetContactOf(gone.SlotB, span[i].Key);
+                    exits.Add(span[i]);
+                    contactIndex.Remove(span[i].Key);
+                    continue;
                 }
+                span[w] = span[i];
+                states[w] = states[i];
+                contactIndex[span[w].Key] = w;
                 w++;
             }
-            else
-            {
-                exits.Add(span[i]);
-                contactIndex.Remove(span[i].Key);
-            }
-        }
-        if (w < contacts.Count)
-        {
             contacts.RemoveRange(w, contacts.Count - w);
             contactStates.RemoveRange(w, contactStates.Count - w);
         }
@@ -146,12 +152,63 @@ public sealed partial class PhysicsWorld
                 SeenStep = stepIndex,
             };
             ReadStayListeners(in c, ref s);
+            if (s.StayA || s.StayB) stayListening++;
+            NoteContactOf(np.SlotA, c.Key);
+            NoteContactOf(np.SlotB, c.Key);
             contactIndex[c.Key] = contacts.Count;
             contacts.Add(c);
             contactStates.Add(s);
             enters.Add(c);
         }
         newPairs.Clear();
+    }
+
+    // A contact is over when a side's registration changed, or when a side was tested and the pair not seen again.
+    private void CheckContactsOf(int slot, Span<ContactState> states)
+    {
+        if (slot >= slotContacts.Length || slotContacts[slot] is not { } keys) return;
+        for (int k = 0; k < keys.Count; k++)
+        {
+            int i = contactIndex[keys[k]];
+            ref var s = ref states[i];
+            if (s.CheckedStep == stepIndex) continue;
+            s.CheckedStep = stepIndex;
+            ref var sa = ref slotStates[s.SlotA];
+            ref var sb = ref slotStates[s.SlotB];
+            bool keep;
+            if (sa.Serial != s.SerialA || sb.Serial != s.SerialB) keep = false;
+            else if (s.SeenStep == stepIndex) keep = true;
+            else keep = sa.CandidateStep != stepIndex && sb.CandidateStep != stepIndex;
+            if (!keep) overIndices.Add(i);
+        }
+    }
+
+    private void NoteContactOf(int slot, long key)
+    {
+        if (slot >= slotContacts.Length) Array.Resize(ref slotContacts, Math.Max(slot + 1, slotContacts.Length * 2));
+        (slotContacts[slot] ??= new List<long>(4)).Add(key);
+    }
+
+    private void ForgetContactOf(int slot, long key) => slotContacts[slot]?.Remove(key);
+
+    // Unregistering frees the slot at once; its contacts are ended at the next step.
+    private void NoteUnregistered(int slot)
+    {
+        if (slot < slotContacts.Length && slotContacts[slot] is { Count: > 0 }) unregistered.Add(slot);
+    }
+
+    private static void SortAscending(Span<int> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            int v = items[i], j = i - 1;
+            while (j >= 0 && items[j] > v)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = v;
+        }
     }
 
     private void FindContacts(int a)
@@ -233,6 +290,7 @@ public sealed partial class PhysicsWorld
         Deliver(enters, TriggerEnter);
         // The stays are the contacts kept, in the order they began; no callback changes the list. A callback
         // that adds or removes a stay hook anywhere has the flags read again before the next contact.
+        if (stayListening == 0 && stayVersion == world.stayListenerVersion) stayCount = 0;
         var kept = CollectionsMarshal.AsSpan(contacts)[..stayCount];
         var states = CollectionsMarshal.AsSpan(contactStates)[..stayCount];
         for (int i = 0; i < states.Length; i++)
@@ -252,7 +310,12 @@ public sealed partial class PhysicsWorld
         stayVersion = world.stayListenerVersion;
         var all = CollectionsMarshal.AsSpan(contacts);
         var states = CollectionsMarshal.AsSpan(contactStates);
-        for (int i = 0; i < all.Length; i++) ReadStayListeners(in all[i], ref states[i]);
+        stayListening = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ReadStayListeners(in all[i], ref states[i]);
+            if (states[i].StayA || states[i].StayB) stayListening++;
+        }
     }
 
     private static void ReadStayListeners(in Contact c, ref ContactState s)

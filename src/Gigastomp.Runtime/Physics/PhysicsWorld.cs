@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld
             else GridFor(p.InTriggerGrid).Remove(slot, in p.Cells);
         }
         RemoveFromList(slot);
+        NoteUnregistered(slot);
         p = default;
         slotStates[slot] = default;
         freeSlots.Add(slot);

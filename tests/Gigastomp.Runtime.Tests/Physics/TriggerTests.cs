@@ -192,6 +192,34 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Exits_of_one_step_come_in_the_order_the_contacts_began_and_settled_pairs_stay()
+    {
+        Listen(Box(w, "still", new Vector3(20, 0, 0), new Vector3(2, 2, 2), trigger: true));
+        Box(w, "wall", new Vector3(20, 0, 0), new Vector3(1, 1, 1));
+        Listen(Box(w, "zoneA", new Vector3(0, 0, 0), new Vector3(6, 2, 6), trigger: true));
+        Listen(Box(w, "zoneB", new Vector3(2, 0, 0), new Vector3(6, 2, 6), trigger: true));
+        Listen(Box(w, "zoneC", new Vector3(4, 0, 0), new Vector3(6, 2, 6), trigger: true));
+        var ball = Sphere(w, "ball", new Vector3(6.5f, 0, 0), 0.5f);
+        ball.GameObject.AddComponent<Rigidbody>();
+        host.Frame();
+        ball.Transform.Position = new Vector3(4, 0, 0);
+        host.Frame();
+        ball.Transform.Position = new Vector3(1.5f, 0, 0);
+        host.Frame();
+        Take();
+
+        // Begun C, B, A (the reverse of the zones' registration), after the settled pairs the zones and the wall
+        // made at the first step.
+        string[] settled = ["still:Stay:wall", "zoneA:Stay:zoneB", "zoneB:Stay:zoneA", "zoneA:Stay:zoneC", "zoneC:Stay:zoneA", "zoneB:Stay:zoneC", "zoneC:Stay:zoneB"];
+        GameObject.Destroy(ball.GameObject);
+        host.Frame();
+        Assert.Equal(["zoneC:Exit:ball@4", "zoneB:Exit:ball@4", "zoneA:Exit:ball@4", .. settled.Select(x => x + "@4")], Take());
+        host.Frame();
+        Assert.Equal(settled.Select(x => x + "@5"), Take());
+        Assert.Equal(4, w.Physics.ContactCount);
+    }
+
+    [Fact]
     public void Callbacks_reach_the_body_object_above_a_child_collider_and_skip_its_own_parts()
     {
         var monster = new GameObject(w, "monster");

@@ -25,7 +25,11 @@ public sealed class Spinner : Behaviour
         float degrees;
         if (RollRadius > 0f)
         {
-            var p = Transform.Position;
+            // Placed through the parent, so the wheel's own world matrix (and its parts') stay unread: spinning it
+            // and moving the vehicle then leave them stale instead of marking them every frame.
+            var t = Transform;
+            var parent = t.Parent;
+            var p = parent == null ? t.LocalPosition : parent.TransformPoint(t.LocalPosition);
             degrees = hasLast ? Mathx.FlatDistance(p, last) / RollRadius * Mathx.Rad2Deg : 0f;
             last = p;
             hasLast = true;

@@ -24,10 +24,29 @@ internal static unsafe class Bench
     }
 
     /// <summary>
+    /// Runs <paramref name="frame"/> (given its number) for <paramref name="frames"/> frames after
+    /// <see cref="BareWarmup"/> more; the frame times, end of one frame to end of the next.
+    /// </summary>
+    public static List<double> TimeFrames(int frames, Action<int> frame)
+    {
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames + BareWarmup && !WindowShouldClose(); f++)
+        {
+            frame(f);
+            long now = Stopwatch.GetTimestamp();
+            if (f >= BareWarmup) times.Add(Ms(now - last));
+            last = now;
+        }
+        return times;
+    }
+
+    /// <summary>
     /// Draws <paramref name="meshes"/> with the game's lit shader, unblended, then what <paramref name="captured"/>
     /// recorded of the frame's immediate-mode draws in the order and passes they were drawn in, and nothing else
     /// (clear, draws, swap) for <paramref name="frames"/> frames after a warm-up; the frame times, end of one frame
-    /// to end of the next. Its first frame is saved to <paramref name="screenshot"/> when one is given.
+    /// to end of the next. Its first frame after the warm-up is saved to <paramref name="screenshot"/> when one is
+    /// given.
     /// </summary>
     public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames,
         List<CapturedMesh>? captured = null, string? screenshot = null)
@@ -37,9 +56,7 @@ internal static unsafe class Bench
         var plain = LoadMaterialDefault();
         var standard = plain.Shader;
         var sky = Rl.C(lighting.FogColor);
-        var times = new List<double>(frames);
-        long last = Stopwatch.GetTimestamp();
-        for (int f = 0; f < frames + BareWarmup && !WindowShouldClose(); f++)
+        var times = TimeFrames(frames, f =>
         {
             BeginDrawing();
             ClearBackground(sky);
@@ -73,10 +90,7 @@ internal static unsafe class Bench
             if (inView) EndMode3D();
             if (f == BareWarmup && screenshot != null) DesktopWindow.Save(screenshot);
             EndDrawing();
-            long now = Stopwatch.GetTimestamp();
-            if (f >= BareWarmup) times.Add(Ms(now - last));
-            last = now;
-        }
+        });
         // Not UnloadMaterial: that would unload the captured textures, which the game still owns.
         MemFree(plain.Maps);
         return times;

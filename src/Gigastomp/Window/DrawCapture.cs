@@ -33,11 +33,11 @@ internal sealed unsafe class DrawCapture : IDisposable
     /// <summary>The capture the frame draws into, if one is recording.</summary>
     public static DrawCapture? Recording { get; private set; }
 
-    /// <summary>Where the pending draws go when the batch is flushed; set by whoever draws them.</summary>
-    public static CapturedPass Pass { get; set; } = CapturedPass.Screen;
+    /// <summary>Where the pending draws go when the batch is flushed: the screen's, unless flushed for a pass.</summary>
+    private static CapturedPass Pass { get; set; } = CapturedPass.Screen;
 
     /// <summary>The screen clip of the pending draws, if any.</summary>
-    public static Rectangle? Clip { get; set; }
+    private static Rectangle? Clip { get; set; }
 
     /// <summary>The stage the pending draws are drawn with; none for raylib's default.</summary>
     public static Shader? Shader { get; set; }

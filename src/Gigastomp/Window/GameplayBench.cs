@@ -240,19 +240,8 @@ internal static class GameplayBench
     /// The world as it stands drawn by the game's own path (the 3D view, the widgets' layout and drawing, the present)
     /// again and again without a tick, as the bare loop draws the same frame; the frame times after a warm-up.
     /// </summary>
-    private static List<double> Redraw(DesktopWindow window, World world, int frames)
-    {
-        var times = new List<double>(frames);
-        long last = Stopwatch.GetTimestamp();
-        for (int f = 0; f < frames + Bench.BareWarmup && !WindowShouldClose(); f++)
-        {
-            window.DrawFrame(world, null);
-            long now = Stopwatch.GetTimestamp();
-            if (f >= Bench.BareWarmup) times.Add(Bench.Ms(now - last));
-            last = now;
-        }
-        return times;
-    }
+    private static List<double> Redraw(DesktopWindow window, World world, int frames) =>
+        Bench.TimeFrames(frames, _ => window.DrawFrame(world, null));
 
     /// <summary>
     /// The present time beside what the blended quads covered, in screen-fulls: the slowest frames, then the median

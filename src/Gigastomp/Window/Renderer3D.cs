@@ -222,7 +222,6 @@ internal sealed class Renderer3D : IDisposable
         DrawShadows(reg);
         DrawParticles(reg, view);
         DrawCapture.Flush();
-        DrawCapture.Pass = CapturedPass.Screen;
         EndMode3D();
         SubmitTicks = Stopwatch.GetTimestamp() - collected;
     }

@@ -46,10 +46,11 @@ internal static unsafe class Bench
     /// recorded of the frame's immediate-mode draws in the order and passes they were drawn in, and nothing else
     /// (clear, draws, swap) for <paramref name="frames"/> frames after a warm-up; the frame times, end of one frame
     /// to end of the next. Its first frame after the warm-up is saved to <paramref name="screenshot"/> when one is
-    /// given.
+    /// given. <paramref name="flushed"/> flushes where the game's own frame does: after the opaque geometry and
+    /// after the 3D view.
     /// </summary>
     public static List<double> BareLoop(List<RMesh> meshes, SceneLighting lighting, Camera3D view, int frames,
-        List<CapturedMesh>? captured = null, string? screenshot = null)
+        List<CapturedMesh>? captured = null, string? screenshot = null, bool flushed = false)
     {
         using var lit = new LitShader();
         lit.Apply(lighting, view.Position);
@@ -63,11 +64,13 @@ internal static unsafe class Bench
             BeginMode3D(view);
             Rlgl.DisableColorBlend();   // as the game draws its opaque geometry
             foreach (var m in meshes) DrawMesh(m, lit.StaticMaterial, Matrix4x4.Identity);
+            if (flushed) GlFlush.Now();
             bool inView = true;
             foreach (var (mesh, pass, texture, clip, shader) in captured ?? [])
             {
                 if (pass == CapturedPass.Screen && inView)
                 {
+                    if (flushed) GlFlush.Now();
                     Rlgl.EnableColorBlend();
                     EndMode3D();
                     inView = false;

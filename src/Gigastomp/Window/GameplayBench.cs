@@ -205,12 +205,20 @@ internal static class GameplayBench
         renderer.MergeDrawn(world, merger);
         var meshes = merger.Build(new List<RMesh>());
         var captured = capture.Build();
-        var redrawn = Redraw(window, world, frames);
-        var opaqueOnly = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames);
         // With a screenshot asked for, the bare loop's picture is saved beside it, to be compared.
         string? bareShot = match.Screenshot == null ? null
             : Path.Combine(Path.GetDirectoryName(match.Screenshot) ?? "", Path.GetFileNameWithoutExtension(match.Screenshot) + "-bare" + Path.GetExtension(match.Screenshot));
-        var bare = Bench.BareLoop(meshes, world.Rendering.Lighting, renderer.View, frames, captured, bareShot);
+        // The loops take turns in rounds, so a change in the machine's load falls on all of them alike.
+        List<double> redrawn = new(), opaqueOnly = new(), bare = new(), bareFlushed = new();
+        var light = world.Rendering.Lighting;
+        int perRound = Math.Max(1, frames / SameFrameRounds);
+        for (int round = 0; round < SameFrameRounds; round++)
+        {
+            redrawn.AddRange(Redraw(window, world, perRound));
+            opaqueOnly.AddRange(Bench.BareLoop(meshes, light, renderer.View, perRound));
+            bare.AddRange(Bench.BareLoop(meshes, light, renderer.View, perRound, captured, round == 0 ? bareShot : null));
+            bareFlushed.AddRange(Bench.BareLoop(meshes, light, renderer.View, perRound, captured, flushed: true));
+        }
         foreach (var m in meshes) UnloadMesh(m);
         foreach (var c in captured) UnloadMesh(c.Mesh);
 
@@ -222,11 +230,14 @@ internal static class GameplayBench
         var game = Bench.Percentiles(times);
         double bareMedian = Bench.Percentiles(bare).Median, opaqueMedian = Bench.Percentiles(opaqueOnly).Median;
         double redrawnMedian = Bench.Percentiles(redrawn).Median, tickMedian = Bench.Percentiles(ticks).Median;
+        double flushedMedian = Bench.Percentiles(bareFlushed).Median;
         double sameFrame = redrawnMedian + tickMedian;
         Console.WriteLine($"{world.ErrorCount} errors logged, bare loop: {meshes.Count} merged meshes and {captured.Count} of the sky, shadows, particles and widgets ({capture.Triangles} triangles)");
         Console.WriteLine(FormattableString.Invariant($"bare loop of the merged meshes alone: median {opaqueMedian:0.00} ms, the gameplay median {game.Median / opaqueMedian:0.00}x that"));
         Console.WriteLine(FormattableString.Invariant(
             $"the closing frame redrawn by the game, unticked: median {redrawnMedian:0.00} ms; with a tick's median ({tickMedian:0.000} ms), {sameFrame:0.00} ms; the gameplay median {game.Median / bareMedian:0.00}x the bare loop"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"the bare loop flushed where the game flushes: median {flushedMedian:0.00} ms; the same frame {sameFrame / flushedMedian:0.00}x that"));
         Console.WriteLine($"allocation: {allocating}");
         Console.WriteLine(FormattableString.Invariant($"processor time, all threads: {cpu.TotalMilliseconds / measured:0.00} ms/frame"));
         Console.WriteLine(FormattableString.Invariant(
@@ -235,6 +246,8 @@ internal static class GameplayBench
         Console.WriteLine(FormattableString.Invariant($"ratio: {sameFrame / bareMedian:0.00}"));
         return 0;
     }
+
+    private const int SameFrameRounds = 4;
 
     /// <summary>
     /// The world as it stands drawn by the game's own path (the 3D view, the widgets' layout and drawing, the present)

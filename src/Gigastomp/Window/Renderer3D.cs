@@ -211,17 +211,20 @@ internal sealed class Renderer3D : IDisposable
         // Opaque things first and without blending (a software renderer then writes the pixels without reading
         // them back), the see-through ones after, blended.
         // The moving things, the monster foremost, before the chunks: they stand in front of the ground.
+        // Flushed after each of the large parts, so their pixels are shaded while the next are issued.
         UploadInstances();
         Rlgl.DisableColorBlend();
         DrawDynamic(opaque: true);
+        GlFlush.Now();
         DrawChunks(opaque: true);
         DrawSky(light, view, width, height, cam.Far);
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         DrawChunks(opaque: false);
         DrawDynamic(opaque: false);
         DrawShadows(reg);
         DrawParticles(reg, view);
-        DrawCapture.Flush();
+        GlFlush.Now();
         EndMode3D();
         SubmitTicks = Stopwatch.GetTimestamp() - collected;
     }

@@ -225,6 +225,7 @@ internal static class GameplayBench
         Header(world, times.Count, $"{GetScreenWidth()}x{GetScreenHeight()}");
         Console.WriteLine("the last frame's 3D view:");
         renderer.WriteBreakdown(Console.Out, world.Rendering.Lighting);
+        phases.PrintSlowest(times);   // before the percentiles below sort the lists
         phases.Print();
         PrintOverdraw(overdraw, GetScreenWidth() * (double)GetScreenHeight());
         var game = Bench.Percentiles(times);
@@ -376,6 +377,25 @@ internal static class GameplayBench
             ms[5].Add(Bench.Ms(submit));
             ms[6].Add(Bench.Ms(widgets));
             ms[7].Add(Bench.Ms(present));
+        }
+
+        /// <summary>The slowest of <paramref name="frames"/> (in the order the phases were added) phase by phase, and what no phase holds.</summary>
+        public void PrintSlowest(List<double> frames, int count = 5)
+        {
+            Console.WriteLine("slowest frames   frame ms  logic phys  nav  anim  coll   GL  widg  pres  other");
+            foreach (int f in Enumerable.Range(0, frames.Count).OrderByDescending(i => frames[i]).Take(count))
+            {
+                double inPhases = 0;
+                var line = new System.Text.StringBuilder(FormattableString.Invariant($"  frame {f,5} {frames[f],10:0.00}"));
+                foreach (var phase in ms)
+                {
+                    double v = f < phase.Count ? phase[f] : 0;
+                    inPhases += v;
+                    line.Append(FormattableString.Invariant($" {v,5:0.0}"));
+                }
+                line.Append(FormattableString.Invariant($" {frames[f] - inPhases,6:0.0}"));
+                Console.WriteLine(line);
+            }
         }
 
         public void Print()

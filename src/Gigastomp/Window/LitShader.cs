@@ -18,26 +18,26 @@ internal sealed unsafe class LitShader : IDisposable
     // by less than a shade. The merged meshes are cut along a grid (see MeshMerger) so the fog's curve across large
     // faces such as the ground is followed closely.
     private const string Light = """
-        uniform vec3 sunDir;
+        uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform vec3 fogColor;
-        uniform vec4 colDiffuse;
         out vec4 fragColor;
-        void light(vec3 pos, vec3 normal, vec4 color, float emissive)
+        void light(vec3 pos, vec3 n, vec4 color, float emissive)
         {
-            vec3 n = normalize(normal);
-            float ndl = max(dot(n, -sunDir), 0.0);
+            float ndl = max(dot(n, toSun), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = color.rgb * mix(ambient + sunColor * ndl, vec3(1.0), clamp(emissive, 0.0, 1.0)) * colDiffuse.rgb;
-            float f = clamp((distance(viewPos, pos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f)), color.a * colDiffuse.a);
+            vec3 lit = color.rgb * mix(ambient + sunColor * ndl, vec3(1.0), clamp(emissive, 0.0, 1.0));
+            float f = clamp((distance(viewPos, pos) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            fragColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f)), color.a);
         }
         """;
 
+    // The merged meshes stand in the world as they are, with normals of unit length: no model matrix and nothing
+    // to normalise. The draws of both stages leave raylib's diffuse colour white, so neither takes it.
     private const string StaticVs = """
         #version 330
         in vec3 vertexPosition;
@@ -45,12 +45,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         """ + "\n" + Light + "\n" + """
         void main()
         {
-            light(vec3(matModel * vec4(vertexPosition, 1.0)), mat3(matNormal) * vertexNormal, vertexColor, vertexTexCoord.x);
+            light(vertexPosition, vertexNormal, vertexColor, vertexTexCoord.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,7 +72,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 wp = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
             vec3 inv = vec3(1.0 / dot(r[0], r[0]), 1.0 / dot(r[1], r[1]), 1.0 / dot(r[2], r[2]));
-            light(wp.xyz, r * (vertexNormal * inv), vec4(vertexColor.rgb * inst.rgb, vertexColor.a), max(vertexTexCoord.x, inst.a));
+            light(wp.xyz, normalize(r * (vertexNormal * inv)), vec4(vertexColor.rgb * inst.rgb, vertexColor.a), max(vertexTexCoord.x, inst.a));
             gl_Position = mvp * wp;
         }
         """;
@@ -124,9 +122,6 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Rlgl.EnableShader(Static.Id);
         Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixMvp], ViewProjection());
-        Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(Static.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-        White(Static);
     }
 
     /// <summary>Draws the first <paramref name="triangles"/> of a mesh's indexed triangles.</summary>
@@ -141,7 +136,6 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Rlgl.EnableShader(Instanced.Id);
         Rlgl.SetUniformMatrix(Instanced.Locs[(int)ShaderLocationIndex.MatrixMvp], ViewProjection());
-        White(Instanced);
     }
 
     /// <summary>
@@ -174,12 +168,6 @@ internal sealed unsafe class LitShader : IDisposable
     // As raylib's own mesh draws: the model-view matrix of the 3D mode (the view) times the projection.
     private static Matrix4x4 ViewProjection() => Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
-    private static void White(Shader s)
-    {
-        var white = Vector4.One;
-        Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-    }
-
     public void Dispose()
     {
         UnloadShader(Static);
@@ -188,7 +176,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly struct Locations(Shader s)
     {
-        private readonly int sunDir = GetShaderLocation(s, "sunDir");
+        private readonly int toSun = GetShaderLocation(s, "toSun");
         private readonly int sunColor = GetShaderLocation(s, "sunColor");
         private readonly int skyColor = GetShaderLocation(s, "skyColor");
         private readonly int groundColor = GetShaderLocation(s, "groundColor");
@@ -198,12 +186,13 @@ internal sealed unsafe class LitShader : IDisposable
 
         public void Apply(Shader s, SceneLighting l, Vector3 eye)
         {
-            SetShaderValue(s, sunDir, Rl.V(l.SunDirection), ShaderUniformDataType.Vec3);
+            SetShaderValue(s, toSun, -Rl.V(l.SunDirection), ShaderUniformDataType.Vec3);
             SetShaderValue(s, sunColor, l.SunColor.ToVector3(), ShaderUniformDataType.Vec3);
             SetShaderValue(s, skyColor, l.SkyColor.ToVector3(), ShaderUniformDataType.Vec3);
             SetShaderValue(s, groundColor, l.GroundColor.ToVector3(), ShaderUniformDataType.Vec3);
             SetShaderValue(s, viewPos, eye, ShaderUniformDataType.Vec3);
-            SetShaderValue(s, fogRange, new Vector2(l.FogStart, MathF.Max(l.FogEnd, l.FogStart + 0.01f)), ShaderUniformDataType.Vec2);
+            // Where the fog starts, and one over the distance it takes to close in.
+            SetShaderValue(s, fogRange, new Vector2(l.FogStart, 1f / (MathF.Max(l.FogEnd, l.FogStart + 0.01f) - l.FogStart)), ShaderUniformDataType.Vec2);
             SetShaderValue(s, fogColor, l.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         }
     }

@@ -54,6 +54,8 @@ internal static unsafe class Bench
     {
         using var lit = new LitShader();
         lit.Apply(lighting, view.Position);
+        var light = BakedLight.Of(lighting);
+        foreach (var m in meshes) light.Bake(m);
         var plain = LoadMaterialDefault();
         var standard = plain.Shader;
         var sky = Rl.C(lighting.FogColor);

@@ -8,8 +8,8 @@ namespace Gigastomp.Desktop.Window;
 /// <summary>
 /// The one lighting model: a directional sun, ambient light blended from ground to sky by the normal, emissive
 /// that blends toward the unlit colour, and distance fog into the horizon colour. Two vertex stages share
-/// it: merged meshes (colour per vertex, emissive in texcoord.x) and instanced draws, whose matrices carry the
-/// instance's colour and emissive in their spare bottom row.
+/// it: merged meshes (their light baked per vertex, see <see cref="BakedLight"/>) and instanced draws, whose
+/// matrices carry the instance's colour and emissive in their spare bottom row.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -36,19 +36,22 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // The merged meshes stand in the world as they are, with normals of unit length: no model matrix and nothing
-    // to normalise. The draws of both stages leave raylib's diffuse colour white, so neither takes it.
+    // The merged meshes stand in the world as they are and their light is baked into them (see BakedLight): the
+    // tangent slot holds each vertex's lit colour, so only the fog is left to work out.
     private const string StaticVs = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
+        in vec4 vertexTangent;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        """ + "\n" + Light + "\n" + """
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 fogColor;
+        out vec4 fragColor;
         void main()
         {
-            light(vertexPosition, vertexNormal, vertexColor, vertexTexCoord.x);
+            float f = clamp((distance(viewPos, vertexPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            fragColor = vec4(mix(vertexTangent.rgb, fogColor, f * f * (3.0 - 2.0 * f)), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

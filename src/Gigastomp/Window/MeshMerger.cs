@@ -389,6 +389,7 @@ internal sealed class MeshMerger
         m.AllocNormals();
         m.AllocColors();
         m.AllocTexCoords();   // raylib fills a texcoord buffer whether or not we give one
+        m.AllocTangents();    // room for the lit colours (BakedLight)
         m.AllocIndices();
         positions.CopyTo(m.VerticesAs<Vector3>());
         normals.CopyTo(m.NormalsAs<Vector3>());

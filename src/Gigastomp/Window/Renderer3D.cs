@@ -45,6 +45,9 @@ internal sealed class Renderer3D : IDisposable
 
         /// <summary>Merged again: the index buffers hold every run, the coarse ones too, until packed.</summary>
         public bool Unpacked;
+
+        /// <summary>The light the meshes' vertices were lit with; none since they were uploaded.</summary>
+        public BakedLight? Light;
     }
 
     /// <summary>One renderer merged into a chunk: where it stands, its runs of indices, and which of them is drawn.</summary>
@@ -199,6 +202,14 @@ internal sealed class Renderer3D : IDisposable
             if (gpu.Meshes.Count > 0 && Fogged(gpu.Centre, gpu.Radius) && ShowParts(gpu)) visibleChunks.Add(gpu);
         }
         SortNearFirst();
+        // Lit once per light: a chunk just merged or uploaded, or all of them when the light changes.
+        var baked = BakedLight.Of(light);
+        foreach (var gpu in visibleChunks)
+            if (gpu.Light != baked)
+            {
+                foreach (var m in gpu.Meshes) baked.Bake(m);
+                gpu.Light = baked;
+            }
         CollectDynamic(reg);
         long collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - started;
@@ -892,6 +903,7 @@ internal sealed class Renderer3D : IDisposable
             gpu.Opaque = p.Opaque;
         }
         gpu.MeshVersion = p.Version;
+        gpu.Light = null;
         Keep(gpu, p);
         if (gpu.Meshes.Count == 0) return;
         gpu.Centre = (p.Min + p.Max) * 0.5f;

@@ -87,6 +87,7 @@ public sealed class Spare : Component
         Emitters = GameObject.GetComponentsInChildren<ParticleEmitter>(true).ToArray();
         originals = template.GetComponentsInChildren<ParticleEmitter>(true).ToArray();
         if (originals.Length != Emitters.Length) originals = [];
+        foreach (var e in Emitters) e.ReservePool();
     }
 
     /// <summary>Undoes a resize of the last use: each emitter as the template has it (its capacity only grows).</summary>

@@ -28,7 +28,7 @@ public sealed class CameraOcclusion
     private readonly List<Collider> found = new();
     private readonly Dictionary<GameObject, double> hidden = new();
     private readonly List<GameObject> expired = new();
-    private readonly Dictionary<GameObject, List<MeshRenderer>> parts = new();
+    private readonly List<MeshRenderer> parts = new();
 
     /// <summary>The buildings hidden now, by the object that carries their collider.</summary>
     public IReadOnlyCollection<GameObject> Hidden => hidden.Keys;
@@ -93,11 +93,12 @@ public sealed class CameraOcclusion
         foreach (var r in PartsOf(owner)) r.Hidden = on;
     }
 
-    /// <summary>The renderers of a building, looked up once.</summary>
+    /// <summary>The renderers of a building, in a list kept for the lookups (read before the next one).</summary>
     private List<MeshRenderer> PartsOf(GameObject owner)
     {
-        if (!parts.TryGetValue(owner, out var list)) parts[owner] = list = owner.GetComponentsInChildren<MeshRenderer>(true);
-        return list;
+        parts.Clear();
+        owner.GetComponentsInChildren(parts, includeInactive: true);
+        return parts;
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, Matrix4x4 world)

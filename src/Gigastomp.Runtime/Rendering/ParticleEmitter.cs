@@ -246,6 +246,9 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
+    /// <summary>Makes the pool now (a copy kept for reuse), so its first play does not.</summary>
+    public void ReservePool() => EnsurePool();
+
     private void EnsurePool()
     {
         if (pool != null && pool.Length == maxParticles) return;

@@ -37,9 +37,6 @@ public static class CityStage
 {
     /// <summary>Spare copies made with the city of the effects several buildings may show at once.</summary>
     private const int EffectReserve = 6;
-    /// <summary>A building's smoke stays with it until it falls: more of them rise at once.</summary>
-    private const int SmokeReserve = 12;
-
     /// <summary>Routines running at once in a city at war, made ahead.</summary>
     private const int RoutineReserve = 256;
 
@@ -66,7 +63,7 @@ public static class CityStage
         debris.AddComponent<ParticlesDestroy>();
         var rubble = CityRubble.Template();
         // Copies made now for the first buildings to smoke and come down, rather than in the middle of play.
-        Spares.Reserve(smoke, SmokeReserve);
+        Spares.Reserve(smoke, EffectReserve);
         Spares.Reserve(blast, 2);
         Spares.Reserve(dust, 4);
         Spares.Reserve(debris, EffectReserve);

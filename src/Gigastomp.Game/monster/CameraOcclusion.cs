@@ -28,7 +28,7 @@ public sealed class CameraOcclusion
     private readonly List<Collider> found = new();
     private readonly Dictionary<GameObject, double> hidden = new();
     private readonly List<GameObject> expired = new();
-    private readonly List<MeshRenderer> parts = new();
+    private readonly Dictionary<GameObject, List<MeshRenderer>> parts = new();
 
     /// <summary>The buildings hidden now, by the object that carries their collider.</summary>
     public IReadOnlyCollection<GameObject> Hidden => hidden.Keys;
@@ -68,6 +68,19 @@ public sealed class CameraOcclusion
         }
     }
 
+    /// <summary>
+    /// Looks up the renderers of every building within <paramref name="reach"/> of <paramref name="centre"/> across
+    /// the ground now, so that meeting one in play looks nothing up.
+    /// </summary>
+    public void Prime(Vector3 centre, float reach)
+    {
+        Physics.OverlapBox(new Vector3(centre.X, SearchHeight, centre.Z), new Vector3(reach, SearchHeight, reach), Quaternion.Identity, found, Mask,
+            hitTriggers: true);
+        foreach (var c in found)
+            if (c.GameObject.Tag == "Building") PartsOf(c.GameObject);
+        found.Clear();
+    }
+
     /// <summary>Shows everything hidden (the camera is switched off).</summary>
     public void Clear()
     {
@@ -93,12 +106,11 @@ public sealed class CameraOcclusion
         foreach (var r in PartsOf(owner)) r.Hidden = on;
     }
 
-    /// <summary>The renderers of a building, in a list kept for the lookups (read before the next one).</summary>
+    /// <summary>The renderers of a building, looked up once.</summary>
     private List<MeshRenderer> PartsOf(GameObject owner)
     {
-        parts.Clear();
-        owner.GetComponentsInChildren(parts, includeInactive: true);
-        return parts;
+        if (!parts.TryGetValue(owner, out var list)) parts[owner] = list = owner.GetComponentsInChildren<MeshRenderer>(true);
+        return list;
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, Matrix4x4 world)

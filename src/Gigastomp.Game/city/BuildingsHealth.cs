@@ -484,8 +484,20 @@ public sealed class BuildingsHealth : Behaviour
         flashEnds ??= new(EndFlash, reserve: 2);
         // Its smoke is parented to it, and a blow holds the root's shake still.
         if (SmokeParticles != null) Transform.ReserveChild();
+        // A blow sinks it in world space, through its root's inverse, made now.
+        if (Root != GameObject) Root.Transform.ReserveChild();
         if (Root.GetComponent<Animator>() is { } shake) HitPause.Prepare(shake);
-        if (RubbleTemplate != null && rubble == null && spareHeap == null && GetComponent<Collider>() != null) spareHeap = MakeRubble();
+        if (RubbleTemplate != null && rubble == null && spareHeap == null && GetComponent<Collider>() is { } body)
+        {
+            spareHeap = MakeRubble();
+            // Its pieces join the chunks of the lot when it falls.
+            var b = body.WorldBounds;
+            var half = new Vector3(b.Extents.X, 0f, b.Extents.Z) * BuildingData.RubbleSpill;
+            Renderers.Clear();
+            spareHeap.GetComponentsInChildren(Renderers, includeInactive: true);
+            GameObject.World.Rendering.ReserveStatic(b.Center - half, b.Center + half, Renderers.Count);
+            Renderers.Clear();
+        }
     }
 
     private static readonly Color RubbleDust = new(150, 140, 126);

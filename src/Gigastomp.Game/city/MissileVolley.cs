@@ -26,18 +26,48 @@ public sealed class MissileVolley : Behaviour
 
     public override void OnEnable() => StartRoutine(Fire());
 
-    public IEnumerator<Wait> Fire()
+    /// <summary>The volleys, as a routine kept with the launcher: raised again, it starts the same one over.</summary>
+    public IEnumerator<Wait> Fire() => (volleys ??= new Volleys(this)).Begin();
+
+    [NonSerialized] private Volleys? volleys;
+
+    /// <summary>The first delay, then each tube in turn with the spacing after it, then the reload; again and again.</summary>
+    private sealed class Volleys(MissileVolley v) : IEnumerator<Wait>
     {
-        yield return Wait.ForSeconds(FirstDelay);
-        while (true)
+        private int next;   // the tube to fire next; -1 before the first delay
+        private float seconds;
+
+        public Volleys Begin()
         {
-            foreach (var muzzle in Muzzles)
-            {
-                Launch(muzzle);
-                yield return Wait.ForSeconds(Spacing);
-            }
-            yield return Wait.ForSeconds(Reload);
+            next = -1;
+            return this;
         }
+
+        public Wait Current => Wait.ForSeconds(seconds);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (next < 0)
+            {
+                next = 0;
+                seconds = v.FirstDelay;
+            }
+            else if (next < v.Muzzles.Count)
+            {
+                v.Launch(v.Muzzles[next++]);
+                seconds = v.Spacing;
+            }
+            else
+            {
+                next = 0;
+                seconds = v.Reload;
+            }
+            return true;
+        }
+
+        public void Reset() => next = -1;
+        public void Dispose() { }
     }
 
     private void Launch(Transform muzzle)

@@ -38,7 +38,11 @@ public sealed class TracerFire : Behaviour
     [NonSerialized] private float travelled;
     [NonSerialized] private uint seed = 1;
 
-    public override void Awake() => shooter = GameObject.GetComponentInParent<RobotAI>();
+    public override void Awake()
+    {
+        shooter = GameObject.GetComponentInParent<RobotAI>();
+        Impact?.ReservePool();   // made with the unit, not at its first hit
+    }
 
     public override void OnEnable()
     {

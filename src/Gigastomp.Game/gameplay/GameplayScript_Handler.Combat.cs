@@ -267,8 +267,17 @@ public sealed partial class GameplayScript_Handler
         }
         Tween.Kill(label);
         label.LocalScale = scoreLabelScale;
-        var rest = scoreLabelScale;
-        Tween.Scale(label, rest * CombatData.ScorePopScale, CombatData.ScorePopSeconds, Ease.OutQuad)
-            .OnComplete(() => Tween.Scale(label, rest, CombatData.ScorePopSeconds, Ease.InQuad));
+        poppedLabel = label;
+        Tween.Scale(label, scoreLabelScale * CombatData.ScorePopScale, CombatData.ScorePopSeconds, Ease.OutQuad)
+            .OnComplete(scorePopBack ??= ScorePopBack);
+    }
+
+    // The pop's way back, made once: every building that falls pops the score.
+    [NonSerialized] private Transform? poppedLabel;
+    [NonSerialized] private Action? scorePopBack;
+
+    private void ScorePopBack()
+    {
+        if (poppedLabel.IsAlive()) Tween.Scale(poppedLabel, scoreLabelScale, CombatData.ScorePopSeconds, Ease.InQuad);
     }
 }

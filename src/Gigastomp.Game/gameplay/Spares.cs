@@ -87,6 +87,8 @@ public sealed class Spare : Component
         Emitters = GameObject.GetComponentsInChildren<ParticleEmitter>(true).ToArray();
         originals = template.GetComponentsInChildren<ParticleEmitter>(true).ToArray();
         if (originals.Length != Emitters.Length) originals = [];
+        // Their pools made now, as large as a resize to a big building's size needs them.
+        foreach (var e in Emitters) e.ReservePool(Effects.MostParticles(e));
     }
 
     /// <summary>Undoes a resize of the last use: each emitter as the template has it (its capacity only grows).</summary>

@@ -123,8 +123,9 @@ public sealed class StarDifficultyHandler : Behaviour
     public static StarDifficultyLevel LevelForTotalDamage(int totalDamage, StarDifficultyLevel current)
     {
         var level = current;
-        foreach (var (threshold, stars) in DamageThresholds)
-            if (totalDamage >= threshold) level = stars;
+        // By index: every damage score comes here, and a foreach over the read-only list boxes its enumerator.
+        for (int i = 0; i < DamageThresholds.Count; i++)
+            if (totalDamage >= DamageThresholds[i].TotalDamage) level = DamageThresholds[i].Level;
         return level;
     }
 

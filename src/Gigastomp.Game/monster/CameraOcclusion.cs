@@ -68,6 +68,19 @@ public sealed class CameraOcclusion
         }
     }
 
+    /// <summary>
+    /// Looks up the renderers of every building within <paramref name="reach"/> of <paramref name="centre"/> across
+    /// the ground now, so that meeting one in play looks nothing up.
+    /// </summary>
+    public void Prime(Vector3 centre, float reach)
+    {
+        Physics.OverlapBox(new Vector3(centre.X, SearchHeight, centre.Z), new Vector3(reach, SearchHeight, reach), Quaternion.Identity, found, Mask,
+            hitTriggers: true);
+        foreach (var c in found)
+            if (c.GameObject.Tag == "Building") PartsOf(c.GameObject);
+        found.Clear();
+    }
+
     /// <summary>Shows everything hidden (the camera is switched off).</summary>
     public void Clear()
     {

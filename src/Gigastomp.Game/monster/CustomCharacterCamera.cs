@@ -29,6 +29,9 @@ public sealed class CustomCharacterCamera : Behaviour
     /// <summary>World units from the focus the obstruction pull-in stops at, so the camera never enters the monster.</summary>
     public float MinDistance;
 
+    /// <summary>World units around the camera whose buildings the occlusion looks up when it is made (the whole city).</summary>
+    private const float PrimeReach = 2000f;
+
     /// <summary>Buildings between the camera and the focus are hidden while they stand in the way.</summary>
     public bool HideObstructions;
 
@@ -113,7 +116,11 @@ public sealed class CustomCharacterCamera : Behaviour
 
         if (HideObstructions)
         {
-            occlusion ??= new CameraOcclusion { Mask = ObstructionMask };
+            if (occlusion == null)
+            {
+                occlusion = new CameraOcclusion { Mask = ObstructionMask };
+                occlusion.Prime(castFrom, PrimeReach);
+            }
             occlusion.Update(castFrom, lookPosition, Time.RealTime);
         }
 

@@ -323,6 +323,16 @@ public sealed partial class World
         return handle;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> routines running at once (the states they run in, and the list
+    /// that holds them), so a burst of them in the middle of play allocates nothing for its bookkeeping.
+    /// </summary>
+    public void ReserveRoutines(int count)
+    {
+        routines.EnsureCapacity(count);
+        for (int i = spareRoutines.Count + routines.Count; i < count; i++) spareRoutines.Push(new RoutineState());
+    }
+
     private void Advance(RoutineState r)
     {
         var it = r.iterator!;

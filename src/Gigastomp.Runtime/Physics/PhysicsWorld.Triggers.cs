@@ -191,6 +191,17 @@ public sealed partial class PhysicsWorld
 
     private void ForgetContactOf(int slot, long key) => slotContacts[slot]?.Remove(key);
 
+    // A new slot has its list of contacts at once: most colliders touch something sooner or later (a house's
+    // trigger its neighbours), and the first contact of a collider registered with the city then makes nothing. The
+    // lists of freed slots have room for every slot, so a street switched off at once (a building that fell) grows none.
+    private void NoteNewSlot(int slot)
+    {
+        if (slot >= slotContacts.Length) Array.Resize(ref slotContacts, Math.Max(slot + 1, slotContacts.Length * 2));
+        slotContacts[slot] ??= new List<long>(4);
+        if (freeSlots.Capacity <= slot) freeSlots.Capacity = proxies.Length;
+        if (unregistered.Capacity <= slot) unregistered.Capacity = proxies.Length;
+    }
+
     // Unregistering frees the slot at once; its contacts are ended at the next step.
     private void NoteUnregistered(int slot)
     {

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref slotStates, proxies.Length);
             }
             slot = slotHighWater++;
+            NoteNewSlot(slot);
         }
         proxies[slot] = new Proxy
         {

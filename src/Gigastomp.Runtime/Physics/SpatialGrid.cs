@@ -32,7 +32,11 @@ internal sealed class SpatialGrid
         items = new int[n][];
         counts = new int[n];
         mask = n - 1;
+        // Every bucket made now, with room for a crowd: units gathering in new places grow none mid-match.
+        for (int i = 0; i < n; i++) items[i] = new int[BucketRoom];
     }
+
+    private const int BucketRoom = 16;
 
     public float CellSize { get; }
     public float InverseCellSize { get; }

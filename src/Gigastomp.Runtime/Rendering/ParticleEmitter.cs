@@ -133,9 +133,9 @@ public sealed class ParticleEmitter : Behaviour
         var t = Transform;
         var origin = t.Position;
         var dir = t.TransformDirection(Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Direction) : Vector3.UnitY);
-        for (int i = 0; i < n && count < pool!.Length; i++)
+        for (int i = 0; i < n && count < maxParticles; i++)
         {
-            ref var p = ref pool[count++];
+            ref var p = ref pool![count++];
             p.Position = origin + RandomInBall() * EmitRadius;
             p.Velocity = RandomInCone(dir, Spread) * Speed * Vary();
             p.Age = 0f;
@@ -246,13 +246,24 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
-    private void EnsurePool()
+    /// <summary>
+    /// Makes the pool now, with room for <paramref name="most"/> particles should <see cref="MaxParticles"/> grow that
+    /// far (a copy kept for reuse, resized to each use), so neither its first play nor that growth makes a new one.
+    /// </summary>
+    public void ReservePool(int most = 0) => EnsurePool(Math.Max(most, maxParticles));
+
+    // The pool holds at least MaxParticles; the particles alive never outnumber it.
+    private void EnsurePool(int room = 0)
     {
-        if (pool != null && pool.Length == maxParticles) return;
+        if (pool != null && pool.Length >= Math.Max(room, maxParticles))
+        {
+            count = Math.Min(count, maxParticles);
+            return;
+        }
         var old = pool;
-        pool = new Particle[maxParticles];
+        pool = new Particle[Math.Max(room, maxParticles)];
         if (old == null) return;
-        count = Math.Min(count, pool.Length);
+        count = Math.Min(count, maxParticles);
         Array.Copy(old, pool, count);
     }
 

@@ -109,16 +109,12 @@ public sealed class RenderRegistry
         if (r.GameObject.IsStatic)
         {
             var cell = CellOf(r.Transform.Position);
-            if (!chunkByCell.TryGetValue(cell, out var chunk))
-            {
-                chunk = new StaticChunk(this, cell.Item1, cell.Item2);
-                chunkByCell.Add(cell, chunk);
-                chunks.Add(chunk);
-            }
+            var chunk = ChunkAt(cell);
             r.chunk = chunk;
             r.slot = chunk.renderers.Count;
             chunk.renderers.Add(r);
             chunk.Touch();
+            staticCount++;
         }
         else
         {
@@ -126,6 +122,48 @@ public sealed class RenderRegistry
             dynamicRenderers.Add(r);
         }
         if (r.CastsShadow) AddShadow(r);
+        Reserve();
+    }
+
+    private int staticCount;
+
+    private StaticChunk ChunkAt((int, int) cell)
+    {
+        if (!chunkByCell.TryGetValue(cell, out var chunk))
+        {
+            chunk = new StaticChunk(this, cell.Item1, cell.Item2);
+            chunkByCell.Add(cell, chunk);
+            chunks.Add(chunk);
+        }
+        return chunk;
+    }
+
+    /// <summary>
+    /// Makes room in the chunks under the ground's box from <paramref name="min"/> to <paramref name="max"/> for
+    /// <paramref name="count"/> more static renderers than they hold, for what joins them in the middle of play (the
+    /// heap a building leaves where it stood). Call once the scenery around is in place; reservations add up.
+    /// </summary>
+    public void ReserveStatic(System.Numerics.Vector3 min, System.Numerics.Vector3 max, int count)
+    {
+        var (x0, z0) = CellOf(min);
+        var (x1, z1) = CellOf(max);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var list = ChunkAt((x, z)).renderers;
+                list.Capacity = Math.Max(list.Capacity, list.Count) + count;
+            }
+    }
+
+    /// <summary>
+    /// Keeps room in the lists of moving renderers and shadow casters for every renderer registered, so a building
+    /// taken out of its chunk mid-match (struck, falling), and the debris it sheds, grow neither.
+    /// </summary>
+    private void Reserve()
+    {
+        int all = staticCount + dynamicRenderers.Count;
+        if (dynamicRenderers.Capacity < all) dynamicRenderers.Capacity = all * 2;
+        if (shadowCasters.Capacity < all) shadowCasters.Capacity = all * 2;
     }
 
     internal void Remove(MeshRenderer r)
@@ -136,6 +174,7 @@ public sealed class RenderRegistry
             SwapRemove(chunk.renderers, r.slot);
             chunk.Touch();
             r.chunk = null;
+            staticCount--;
         }
         else
         {

@@ -79,21 +79,27 @@ internal sealed class Renderer3D : IDisposable
         public Mesh Mesh = null!;
         public RMesh Gpu;
         public bool MeshOpaque;
-        /// <summary>This frame's instances, as the instanced stage reads them (column by column).</summary>
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        /// <summary>This frame's instances.</summary>
         public int Count;
         public bool Translucent;   // some instance of this frame is see-through
 
-        /// <summary>Where its matrices begin in the instance buffer, and its nearest instance's depth in view.</summary>
-        public int First;
+        /// <summary>Where its matrices begin in the instance buffer, how many are placed there, and its nearest instance's depth in view.</summary>
+        public int First, Placed;
         public float Nearest;
     }
+
+    // This frame's instances in the order they were collected, each with its batch, as the instanced stage reads
+    // them (column by column): grouped batch by batch into the instance array once every batch's count is known, so
+    // no batch keeps an array of its own that a new peak would grow.
+    private Matrix4x4[] collected = new Matrix4x4[4096];
+    private Batch[] collectedBatch = new Batch[4096];
+    private int collectedCount;
 
     // Every batch's matrices of the frame, in one vertex buffer made afresh each frame: a software renderer would
     // wait for the last frame's pixels before refilling a buffer that frame still reads.
     private uint instanceBuffer;
-    // Sized for a city at war (about 1,500 moving renderers, a fallen building's parts drawn one by one), so a peak
-    // does not make a new one mid-match.
+    // Sized for a city at war (about 1,500 moving renderers, a fallen building's parts drawn one by one), as is
+    // collected, so a peak does not make a new one mid-match.
     private Matrix4x4[] instances = new Matrix4x4[4096];
 
     /// <summary>Blob shadows lie on the ground plane, just above the flat layers drawn on it.</summary>
@@ -136,6 +142,7 @@ internal sealed class Renderer3D : IDisposable
     public Renderer3D()
     {
         addDynamic = AddDynamic;
+        remerge = new Remerge(this);
         if (!unlit.Valid) disc = MakeDisc();
     }
 
@@ -324,6 +331,7 @@ internal sealed class Renderer3D : IDisposable
 
     private void CollectDynamic(RenderRegistry reg)
     {
+        collectedCount = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             batches[i].Count = 0;
@@ -340,11 +348,17 @@ internal sealed class Renderer3D : IDisposable
     {
         if (!DrawnDynamic(r, out var world, out var mesh)) return;
         var batch = BatchOf(mesh);
-        if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+        if (collectedCount == collected.Length)
+        {
+            Array.Resize(ref collected, collectedCount * 2);
+            Array.Resize(ref collectedBatch, collectedCount * 2);
+        }
         var m = Rl.Matrix(world);
         Rl.Pack(ref m, r.Color, r.Emissive);
         if (r.Color.A < 255) batch.Translucent = true;
-        batch.Matrices[batch.Count++] = Matrix4x4.Transpose(m);
+        collected[collectedCount] = Matrix4x4.Transpose(m);
+        collectedBatch[collectedCount++] = batch;
+        batch.Count++;
         batch.Nearest = MathF.Min(batch.Nearest, Vector3.Dot(world.Translation - eye, forward));
     }
 
@@ -362,11 +376,16 @@ internal sealed class Renderer3D : IDisposable
         foreach (var b in batches)
         {
             b.First = total;
+            b.Placed = 0;
             total += b.Count;
         }
         if (total == 0) return;
-        if (instances.Length < total) instances = new Matrix4x4[total * 3 / 2];
-        foreach (var b in batches) b.Matrices.AsSpan(0, b.Count).CopyTo(instances.AsSpan(b.First));
+        if (instances.Length < total) instances = new Matrix4x4[collected.Length];
+        for (int i = 0; i < total; i++)
+        {
+            var b = collectedBatch[i];
+            instances[b.First + b.Placed++] = collected[i];
+        }
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         fixed (Matrix4x4* p = instances) instanceBuffer = Rlgl.LoadVertexBuffer(p, total * sizeof(Matrix4x4), true);
     }
@@ -428,6 +447,31 @@ internal sealed class Renderer3D : IDisposable
             Triangles += b.Gpu.TriangleCount * b.Count;
         }
         LitShader.End();
+    }
+
+    /// <summary>
+    /// Makes the batch of every mesh a world's renderers can draw on their own, static ones and their coarse versions
+    /// too (a building struck or falling, rubble joining a chunk), so a first blow or a new heap makes none mid-match.
+    /// </summary>
+    private void PrepareBatches(RenderRegistry reg)
+    {
+        var list = reg.Chunks;
+        visibleChunks.EnsureCapacity(list.Count);
+        staleChunks.EnsureCapacity(list.Count);
+        for (int c = 0; c < list.Count; c++)
+        {
+            var renderers = list[c].Renderers;
+            for (int i = 0; i < renderers.Count; i++) PrepareBatch(renderers[i].Mesh);
+        }
+        var dynamic = reg.DynamicRenderers;
+        for (int i = 0; i < dynamic.Count; i++) PrepareBatch(dynamic[i].Mesh);
+    }
+
+    private void PrepareBatch(Mesh? mesh)
+    {
+        if (mesh == null || mesh.VertexCount == 0) return;
+        BatchOf(mesh);
+        if (mesh.Coarse is { VertexCount: > 0 } coarse) BatchOf(coarse);
     }
 
     private Batch BatchOf(Mesh mesh)
@@ -738,7 +782,7 @@ internal sealed class Renderer3D : IDisposable
 
     /// <summary>Chunks merged again on a worker while the old meshes are drawn; <see cref="pending"/> are its chunks.</summary>
     private Remerge? merging;
-    private Remerge? remerge;
+    private readonly Remerge remerge;
 
     /// <summary>The worker's pass over <see cref="pending"/>, kept from one change to the next: starting it allocates nothing.</summary>
     private sealed class Remerge(Renderer3D owner) : IThreadPoolWorkItem
@@ -830,7 +874,7 @@ internal sealed class Renderer3D : IDisposable
         if (!fresh && pending.Count < ParallelChunks)
         {
             installed = 0;
-            merging = (remerge ??= new Remerge(this)).Start();
+            merging = remerge.Start();
             return;
         }
         // A whole city on workers, but for its largest chunk, merged here so this merger's lists have grown to
@@ -845,6 +889,7 @@ internal sealed class Renderer3D : IDisposable
         }
         foreach (var p in pending) Install(p);
         Done();
+        PrepareBatches(reg);
     }
 
     /// <summary>
@@ -876,8 +921,9 @@ internal sealed class Renderer3D : IDisposable
     private static int Read(StaticChunk chunk, Pending p)
     {
         int vertices = 0;
-        foreach (var r in chunk.Renderers)
-            if (r.Mesh != null)
+        var list = chunk.Renderers;
+        for (int i = 0; i < list.Count; i++)   // by index: a foreach over the read-only list boxes its enumerator
+            if (list[i] is { Mesh: not null } r)
             {
                 p.Parts.Add(new Placed(r, r.Mesh, r.Transform.LocalToWorld, r.Color, r.Emissive));
                 vertices += r.Mesh.VertexCount;
@@ -1128,6 +1174,7 @@ internal sealed class Renderer3D : IDisposable
         }
         pre.Done.Dispose();
         staticVersion = pre.StaticVersion;
+        PrepareBatches(pre.Registry);
     }
 
     public void Dispose()

@@ -75,9 +75,52 @@ public sealed class MatchAllocationTests : SceneTest
         File.Delete(path);
     }
 
+    /// <summary>
+    /// Buildings struck for the first time (taken out of their chunk, their lot held), smoking, falling, shedding
+    /// debris and dust, paying and leaving their heaps in the chunks, among the traffic: once a few have come down, the
+    /// next ones make nothing on the game's thread, the frames nor the presses. No units are sent and no new cars join
+    /// the lanes: a unit replaced and a car added to a jam are new copies still.
+    /// </summary>
+    [Fact]
+    public void Buildings_struck_and_coming_down_in_a_warmed_up_match_allocate_nothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gigastomp-fall-{Environment.ProcessId}.log");
+        using var log = new FileLog(path, toStandardError: false);
+        Gigastomp.Runtime.Services.Log = log;
+        StartMatch(GameConstants.FreeMode);
+        RunUntil(() => Active(World.Find("Attack1")), 20f, "play");
+        var monster = Gsh.Players[0].Transform;
+        var buildings = All<BuildingsHealth>();
+        Gsh.health = 1e9f;
+        StarDifficultyHandler.Instance!.Enabled = false;
+        foreach (var lane in All<CarSpawner>()) lane.TimeSpawn = 1e6f;
+
+        Play(monster, buildings, 60f, []);
+        int fallen = Fallen(buildings), struck = Struck(buildings);
+        Assert.True(fallen >= 2, $"warm-up: {fallen} buildings came down, {struck} struck");
+
+        pressBytes = 0;
+        measureFrames = true;
+        Play(monster, buildings, 60f, []);
+
+        Assert.True(Fallen(buildings) >= fallen + 2, $"{Fallen(buildings) - fallen} more buildings came down");
+        Assert.True(Struck(buildings) > struck, "new buildings struck");
+        Assert.True(pressBytes == 0 && allocating.Count == 0, $"presses {pressBytes} B; frames (frame, B): {string.Join(", ", allocating)}");
+        File.Delete(path);
+    }
+
+    private static int Fallen(List<BuildingsHealth> buildings) => buildings.Count(b => b.rubble != null);
+
+    private static int Struck(List<BuildingsHealth> buildings) => buildings.Count(b => b.health < BuildingData.DefaultHealth);
+
     private int frame;
     private long pressBytes;
+    private bool measureFrames;
+    private readonly List<(int Frame, long Bytes)> allocating = new(1024);
     private BuildingsHealth? target;
+    private int targetFrom;
+    private readonly HashSet<BuildingsHealth> passed = new(256);
+    private const int GiveUpFrames = 10 * 20;
 
     /// <summary>
     /// Steers the monster to the nearest standing building and presses the attack every <see cref="AttackEvery"/>
@@ -89,7 +132,12 @@ public sealed class MatchAllocationTests : SceneTest
         int inFlight = 0;
         for (int end = frame + (int)(seconds * 20f); frame < end; frame++)
         {
-            if (target == null || target.IsCollapsing) target = Nearest(buildings, monster.Position);
+            if (target != null && !target.IsCollapsing && frame - targetFrom > GiveUpFrames) passed.Add(target);   // out of reach
+            if (target == null || target.IsCollapsing || passed.Contains(target))
+            {
+                target = Nearest(buildings, monster.Position);
+                targetFrom = frame;
+            }
             var to = Mathx.Flat(target.Transform.Position - monster.Position);
             var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Zero;
             var forward = CharacterMovement.FlatForward(Camera.Main?.Transform);
@@ -101,21 +149,24 @@ public sealed class MatchAllocationTests : SceneTest
                 input.Press("Attack1");
                 pressBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            long started = GC.GetAllocatedBytesForCurrentThread();
             Host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - started;
+            if (measureFrames && bytes > 0 && allocating.Count < allocating.Capacity) allocating.Add((frame, bytes));
             for (int i = 0; i < missiles.Count; i++)
                 if (missiles[i].GameObject.ActiveSelf) { inFlight++; break; }
         }
         return inFlight;
     }
 
-    private static BuildingsHealth Nearest(List<BuildingsHealth> buildings, Vector3 from)
+    private BuildingsHealth Nearest(List<BuildingsHealth> buildings, Vector3 from)
     {
         BuildingsHealth? best = null;
         float nearest = float.MaxValue;
         foreach (var b in buildings)
         {
             float d = Vector3.DistanceSquared(Mathx.Flat(b.Transform.Position), Mathx.Flat(from));
-            if (b.IsCollapsing || b.PowerStation || !b.GameObject.ActiveInHierarchy || d >= nearest) continue;
+            if (b.IsCollapsing || b.PowerStation || !b.GameObject.ActiveInHierarchy || passed.Contains(b) || d >= nearest) continue;
             nearest = d;
             best = b;
         }

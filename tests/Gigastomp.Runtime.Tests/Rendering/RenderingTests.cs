@@ -171,6 +171,25 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void A_pool_reserved_larger_keeps_the_limit_and_makes_nothing_when_the_limit_grows_into_it()
+    {
+        var e = Emitter(e => { e.PlayOnEnable = false; e.Lifetime = 5f; e.MaxParticles = 4; });
+        e.ReservePool(16);
+        e.Emit(10);
+        Assert.Equal(4, e.ParticleCount);
+
+        e.MaxParticles = 12;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Emit(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, e.ParticleCount);   // the four in flight kept
+
+        e.MaxParticles = 6;
+        e.Play();
+        Assert.Equal(6, e.ParticleCount);
+    }
+
+    [Fact]
     public void Particles_move_in_the_world_fall_with_gravity_and_freeze_with_the_game()
     {
         var e = Emitter(e => { e.Rate = 0f; e.Burst = 1; e.Speed = 4f; e.Spread = 0f; e.EmitRadius = 0f; e.Gravity = 10f; e.Lifetime = 10f; });

@@ -213,6 +213,10 @@ public static class Effects
         }
     }
 
+    /// <summary>The particles <paramref name="e"/> can hold at once after a <see cref="Resize"/> to any scale.</summary>
+    public static int MostParticles(ParticleEmitter e) =>
+        Math.Max(e.MaxParticles, (int)MathF.Round(e.Burst * MaxBurstGrowth) + (int)(e.Rate * e.Lifetime) + 1);
+
     /// <summary>A resized burst has at most this many times its particles.</summary>
     private const float MaxBurstGrowth = 3f;
 

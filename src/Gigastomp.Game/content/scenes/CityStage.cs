@@ -37,6 +37,8 @@ public static class CityStage
 {
     /// <summary>Spare copies made with the city of the effects several buildings may show at once.</summary>
     private const int EffectReserve = 6;
+    /// <summary>Routines running at once in a city at war, made ahead.</summary>
+    private const int RoutineReserve = 256;
 
     public static City Build(bool destructible)
     {
@@ -65,6 +67,8 @@ public static class CityStage
         Spares.Reserve(blast, 2);
         Spares.Reserve(dust, 4);
         Spares.Reserve(debris, EffectReserve);
+        // The buildings' collapses and falls, the units' attacks and the effects' fades run as routines, many at once.
+        city.Root.World.ReserveRoutines(RoutineReserve);
         foreach (var b in city.Buildings)
         {
             if (b.Kind == CityBuildingKind.SmallHouseRow)

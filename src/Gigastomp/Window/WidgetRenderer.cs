@@ -35,8 +35,8 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         """;
 
     private readonly Shader flat;
-    private Stage stage;
-    private readonly TextQuads? quads;   // none with raylib's built-in font, or when the outline stage is missing
+    private Shader? stage;   // the stage on, if not raylib's
+    private readonly TextQuads? quads;   // none with raylib's built-in font, or when its stage is missing
     private readonly List<WidgetDraw> items = new();
 
     /// <summary>A font's glyphs and atlas image, made without the graphics context; its texture is made later.</summary>
@@ -117,25 +117,29 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         if (!ownFonts) return;
         quads = new TextQuads(fonts);
         if (quads.Valid) return;
-        GameLog.Error("The text outline shader did not compile; outlines are drawn as eight copies.");
+        GameLog.Error("The widgets' shader did not compile; they are drawn with raylib's and outlines as eight copies.");
         quads.Dispose();
         quads = null;
     }
 
-    /// <summary>The stages the widgets are drawn with: raylib's default (text), the flat one (shapes), text outlines.</summary>
-    private enum Stage : byte { Text, Shapes, Outline }
+    /// <summary>What is drawn next: shapes, text or outlines, or whatever else with raylib's own stage.</summary>
+    private enum Stage : byte { Raylib, Shapes, Text, Outline }
 
-    /// <summary>Draws with <paramref name="next"/> from here on (a switch flushes raylib's batch, so it is made only on a change).</summary>
+    /// <summary>
+    /// The stage for <paramref name="next"/> from here on: the widgets' own for everything when there is one,
+    /// otherwise the flat one for shapes and raylib's for text. A switch flushes raylib's batch, so it is made only
+    /// on a change.
+    /// </summary>
     private void Use(Stage next)
     {
-        if (next == Stage.Shapes && !IsShaderValid(flat)) next = Stage.Text;
-        if (next == stage) return;
-        Shader? shader = next switch { Stage.Shapes => flat, Stage.Outline => quads!.Outline, _ => null };
+        Shader? shader = quads != null ? (next == Stage.Raylib ? null : quads.Stage)
+            : next == Stage.Shapes && IsShaderValid(flat) ? flat : null;
+        if (shader?.Id == stage?.Id) return;
         DrawCapture.Flush();
         if (shader is { } s) BeginShaderMode(s);
         else EndShaderMode();
         DrawCapture.Shader = shader;
-        stage = next;
+        stage = shader;
     }
 
     private void Shapes() => Use(Stage.Shapes);
@@ -222,7 +226,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             Shapes();
             DrawFocus(items[focused]);
         }
-        Textured();
+        Use(Stage.Raylib);
     }
 
     private void Add(int item, Part part, UiRect bounds, Vector2 at, bool outlined = false)
@@ -280,20 +284,22 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Draws text in the UI font, for the overlay.</summary>
     public void Text(string text, Vector2 at, float size, RColor color)
     {
-        Textured();
-        if (quads != null) quads.Draw(FontIndex(size), text, null, at, size, Spacing(size), color);
-        else DrawTextEx(FontFor(size), text, at, size, Spacing(size), color);
+        PlainText(text, null, at, size, color);
+        Use(Stage.Raylib);
     }
 
     /// <summary>Draws zero-terminated UTF-8 text without making a string.</summary>
     public void Text(ReadOnlySpan<byte> zeroTerminated, Vector2 at, float size, RColor color)
     {
+        fixed (byte* p = zeroTerminated) PlainText(null, (sbyte*)p, at, size, color);
+        Use(Stage.Raylib);
+    }
+
+    private void PlainText(string? text, sbyte* utf8, Vector2 at, float size, RColor color)
+    {
         Textured();
-        fixed (byte* p = zeroTerminated)
-        {
-            if (quads != null) quads.Draw(FontIndex(size), null, (sbyte*)p, at, size, Spacing(size), color);
-            else DrawTextEx(FontFor(size), (sbyte*)p, at, size, Spacing(size), color);
-        }
+        if (quads != null) quads.Draw(FontIndex(size), text, utf8, at, size, Spacing(size), color);
+        else LabelText(FontFor(size), text, utf8, at, size, Spacing(size), color);
     }
 
     public Vector2 Measure(string text, float size) => MeasureTextEx(FontFor(size), text, size, Spacing(size));
@@ -542,7 +548,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         float size = HintSize(d);
         var pad = HintPad(size);
         byte a = (byte)(220 * d.Alpha);
-        Text(Bindings.Hint(d.KeyHint!), new Vector2(MathF.Round(box.X + pad.X), MathF.Round(box.Y + pad.Y)), size, new RColor((byte)255, (byte)255, (byte)255, a));
+        PlainText(Bindings.Hint(d.KeyHint!), null, new Vector2(MathF.Round(box.X + pad.X), MathF.Round(box.Y + pad.Y)), size, new RColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private static void DrawIcon(string icon, UiRect r, float rotation, RColor c)

@@ -8,14 +8,10 @@ namespace Gigastomp.Desktop.Window;
 
 /// <summary>
 /// Text put into raylib's batch as glyph quads by our own code: the fill, vertex for vertex what raylib's DrawTextEx
-/// gives, and an outline pass of one quad per glyph in place of eight offset copies. For an outline, <see cref="Stage"/>
-/// samples the atlas at the eight offsets, each only inside the glyph's own padded rect (beyond it lie the neighbours
-/// in the atlas), and covers a pixel by 1 - the product of (1 - alpha x coverage): over the background that is what
-/// the eight copies blended one after another give, and outlines of neighbouring glyphs still compose, since the
-/// product commutes. The same stage draws shapes (the vertex colour alone, for whatever is drawn with raylib's 1x1
-/// shapes texture) and filled text (the atlas times the vertex colour, as raylib's default stage), so the widgets
-/// need not switch stages: each switch flushes raylib's batch, and a flush after the first in a frame waits for the
-/// software renderer to finish the pixels before it can reuse the batch's buffers.
+/// gives, and an outline pass of one quad per glyph in place of eight offset copies. Its stage samples the atlas at
+/// the eight offsets, each only inside the glyph's own padded rect (beyond it lie the neighbours in the atlas), and
+/// covers a pixel by 1 - the product of (1 - alpha x coverage): over the background that is what the eight copies
+/// blended one after another give, and outlines of neighbouring glyphs still compose, since the product commutes.
 /// </summary>
 internal sealed unsafe class TextQuads : IDisposable
 {
@@ -32,52 +28,38 @@ internal sealed unsafe class TextQuads : IDisposable
     /// <summary>raylib's gap between lines of a text, in pixels.</summary>
     private const float LineSpacing = 2f;
 
-    /// <summary>Added to an outline quad's first texture coordinate, which tells it from the others.</summary>
-    private const float OutlineMark = 2f;
-
-    // An outline quad's vertex colour carries the glyph (red), the font (green) and the outline's offset in pixels
-    // (blue); the glyph's padded rect in the atlas is looked up from them.
-    private const string StageVs = """
+    // The vertex colour carries the glyph (red), the font (green) and the outline's offset in pixels (blue); the
+    // glyph's padded rect in the atlas is looked up from them.
+    private const string OutlineVs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform sampler2D texture0;
         uniform vec4 glyphRects[GLYPH_RECTS];
         out vec2 uv;
-        out vec4 fragColor;
-        flat out int mode;   // 0 a shape, 1 filled text, 2 an outline
         flat out vec4 rect;
         flat out float offset;
+        flat out float alpha;
         void main()
         {
+            ivec3 code = ivec3(vertexColor.rgb * 255.0 + 0.5);
+            rect = glyphRects[code.g * GLYPHS + code.r];
+            offset = float(code.b);
+            alpha = vertexColor.a;
             uv = vertexTexCoord;
-            fragColor = vertexColor;
-            rect = vec4(0.0);
-            offset = 0.0;
-            if (vertexTexCoord.x >= MARK - 0.5)
-            {
-                mode = 2;
-                uv.x -= MARK;
-                ivec3 code = ivec3(vertexColor.rgb * 255.0 + 0.5);
-                rect = glyphRects[code.g * GLYPHS + code.r];
-                offset = float(code.b);
-            }
-            else mode = textureSize(texture0, 0).x == 1 ? 0 : 1;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // A copy drawn d pixels away shows at this pixel what the glyph has d pixels back. Every sample is taken, so
     // each is filtered exactly as the copy's would be, and counted only inside the glyph's rect.
-    private const string StageFs = """
+    private const string OutlineFs = """
         #version 330
         in vec2 uv;
-        in vec4 fragColor;
-        flat in int mode;
         flat in vec4 rect;
         flat in float offset;
+        flat in float alpha;
         uniform sampler2D texture0;
         out vec4 finalColor;
         vec2 perPixel;
@@ -86,20 +68,10 @@ internal sealed unsafe class TextQuads : IDisposable
             vec2 q = uv - vec2(x, y) * perPixel;
             float a = texture(texture0, q).a;
             bool inside = q.x >= rect.x && q.y >= rect.y && q.x <= rect.z && q.y <= rect.w;
-            return 1.0 - (inside ? fragColor.a * a : 0.0);
+            return 1.0 - (inside ? alpha * a : 0.0);
         }
         void main()
         {
-            if (mode == 0)
-            {
-                finalColor = fragColor;
-                return;
-            }
-            if (mode == 1)
-            {
-                finalColor = texture(texture0, uv) * fragColor;
-                return;
-            }
             perPixel = vec2(abs(dFdx(uv).x), abs(dFdy(uv).y));
             float o = offset, d = floor(o * 0.70710677 + 0.5);
             float keep = clear(o, 0.0) * clear(d, d) * clear(0.0, o) * clear(-d, d)
@@ -110,10 +82,9 @@ internal sealed unsafe class TextQuads : IDisposable
 
     private readonly Font[] fonts;
 
-    /// <summary>The stage the widgets are drawn with: shapes, text and outlines.</summary>
-    public Shader Stage { get; }
+    public Shader Outline { get; }
 
-    /// <summary>Whether the stage is there; when not, the widgets are drawn with raylib's and outlines as eight copies.</summary>
+    /// <summary>Whether the outline pass can be drawn; when not, outlines are drawn as eight copies.</summary>
     public bool Valid { get; }
 
     public TextQuads(Font[] fonts)
@@ -122,11 +93,10 @@ internal sealed unsafe class TextQuads : IDisposable
         int rects = fonts.Length * Glyphs;
         string colour = string.Create(CultureInfo.InvariantCulture,
             $"vec3({OutlineColor.R / 255.0:0.000000}, {OutlineColor.G / 255.0:0.000000}, {OutlineColor.B / 255.0:0.000000})");
-        Stage = LoadShaderFromMemory(
-            StageVs.Replace("GLYPH_RECTS", rects.ToString()).Replace("GLYPHS", Glyphs.ToString())
-                .Replace("MARK", OutlineMark.ToString("0.0", CultureInfo.InvariantCulture)),
-            StageFs.Replace("COLOR", colour));
-        Valid = IsShaderValid(Stage) && fonts.All(f => f.GlyphCount == Glyphs);
+        Outline = LoadShaderFromMemory(
+            OutlineVs.Replace("GLYPH_RECTS", rects.ToString()).Replace("GLYPHS", Glyphs.ToString()),
+            OutlineFs.Replace("COLOR", colour));
+        Valid = IsShaderValid(Outline) && fonts.All(f => f.GlyphCount == Glyphs);
         if (!Valid) return;
         var table = new Vector4[rects];
         for (int f = 0; f < fonts.Length; f++)
@@ -136,7 +106,7 @@ internal sealed unsafe class TextQuads : IDisposable
                 table[f * Glyphs + g] = new Vector4(s.X / w, s.Y / h, (s.X + s.Width) / w, (s.Y + s.Height) / h);
             }
         fixed (Vector4* p = table)
-            SetShaderValueV(Stage, GetShaderLocation(Stage, "glyphRects"), p, ShaderUniformDataType.Vec4, rects);
+            SetShaderValueV(Outline, GetShaderLocation(Outline, "glyphRects"), p, ShaderUniformDataType.Vec4, rects);
     }
 
     /// <summary>The pixels a label's outline reaches beyond its glyphs.</summary>
@@ -153,7 +123,7 @@ internal sealed unsafe class TextQuads : IDisposable
     /// <summary>
     /// Puts the glyphs of <paramref name="utf8"/> (zero-terminated), or of <paramref name="text"/> when that is
     /// null, into the batch from <paramref name="at"/>: filled with <paramref name="color"/>, or as their outline
-    /// (<see cref="Stage"/> must be on) with <paramref name="color"/>'s alpha, reaching <paramref name="offset"/>
+    /// (the pass's stage must be on) with <paramref name="color"/>'s alpha, reaching <paramref name="offset"/>
     /// pixels out.
     /// </summary>
     public void Draw(int font, string? text, sbyte* utf8, Vector2 at, float size, float spacing, RColor color, int offset = 0)
@@ -205,8 +175,7 @@ internal sealed unsafe class TextQuads : IDisposable
                     float ox = offset * src.Width / dw, oy = offset * src.Height / dh;
                     Rlgl.Color4ub((byte)g, (byte)font, (byte)offset, color.A);
                     Quad(dx - offset, dy - offset, dx + dw + offset, dy + dh + offset,
-                        (src.X - ox) / texW + OutlineMark, (src.Y - oy) / texH, (src.X + src.Width + ox) / texW + OutlineMark,
-                        (src.Y + src.Height + oy) / texH);
+                        (src.X - ox) / texW, (src.Y - oy) / texH, (src.X + src.Width + ox) / texW, (src.Y + src.Height + oy) / texH);
                 }
                 else
                     Quad(dx, dy, dx + dw, dy + dh, src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
@@ -232,6 +201,6 @@ internal sealed unsafe class TextQuads : IDisposable
 
     public void Dispose()
     {
-        if (IsShaderValid(Stage)) UnloadShader(Stage);
+        if (IsShaderValid(Outline)) UnloadShader(Outline);
     }
 }

@@ -36,7 +36,12 @@ internal sealed unsafe class WidgetRenderer : IDisposable
 
     private readonly Shader flat;
     private Shader? stage;   // the stage on, if not raylib's
-    private readonly TextQuads? quads;   // none with raylib's built-in font, or when its stage is missing
+    private readonly TextQuads? own;   // none with raylib's built-in font, or when the outline stage is missing
+
+    /// <summary>Outlines drawn as eight offset copies of the text and text through raylib's DrawTextEx, for comparison.</summary>
+    internal bool Copies { get; set; }
+
+    private TextQuads? Quads => Copies ? null : own;
     private readonly List<WidgetDraw> items = new();
 
     /// <summary>A font's glyphs and atlas image, made without the graphics context; its texture is made later.</summary>
@@ -115,25 +120,28 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         flat = LoadShaderFromMemory(null, FlatFs);
         if (!IsShaderValid(flat)) GameLog.Error("The widgets' flat shader did not compile; shapes use raylib's default shader.");
         if (!ownFonts) return;
-        quads = new TextQuads(fonts);
-        if (quads.Valid) return;
-        GameLog.Error("The widgets' shader did not compile; they are drawn with raylib's and outlines as eight copies.");
-        quads.Dispose();
-        quads = null;
+        own = new TextQuads(fonts);
+        if (own.Valid) return;
+        GameLog.Error("The text outline shader did not compile; outlines are drawn as eight copies.");
+        own.Dispose();
+        own = null;
     }
 
-    /// <summary>What is drawn next: shapes, text or outlines, or whatever else with raylib's own stage.</summary>
-    private enum Stage : byte { Raylib, Shapes, Text, Outline }
+    /// <summary>What is drawn next: shapes, text or outlines.</summary>
+    private enum Stage : byte { Text, Shapes, Outline }
 
     /// <summary>
-    /// The stage for <paramref name="next"/> from here on: the widgets' own for everything when there is one,
-    /// otherwise the flat one for shapes and raylib's for text. A switch flushes raylib's batch, so it is made only
-    /// on a change.
+    /// The stage for <paramref name="next"/> from here on: the flat one for shapes, the outline pass's for outlines
+    /// and raylib's for the rest. A switch flushes raylib's batch, so it is made only on a change.
     /// </summary>
     private void Use(Stage next)
     {
-        Shader? shader = quads != null ? (next == Stage.Raylib ? null : quads.Stage)
-            : next == Stage.Shapes && IsShaderValid(flat) ? flat : null;
+        Shader? shader = next switch
+        {
+            Stage.Shapes when IsShaderValid(flat) => flat,
+            Stage.Outline => Quads!.Outline,
+            _ => null,
+        };
         if (shader?.Id == stage?.Id) return;
         DrawCapture.Flush();
         if (shader is { } s) BeginShaderMode(s);
@@ -180,7 +188,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
                     Add(i, Part.Image, ImageBounds(d), default);
                     break;
                 case WidgetKind.Label when PlaceLabel(d, out var at, out var bounds):
-                    Add(i, Part.Label, bounds, at, d.Outline && quads != null);
+                    Add(i, Part.Label, bounds, at, d.Outline && Quads != null);
                     break;
                 case WidgetKind.Button when d.ButtonState == ButtonState.Hover:
                     Add(i, Part.Hover, Grow(d.Rect, 3f), default);
@@ -226,7 +234,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             Shapes();
             DrawFocus(items[focused]);
         }
-        Use(Stage.Raylib);
+        Textured();
     }
 
     private void Add(int item, Part part, UiRect bounds, Vector2 at, bool outlined = false)
@@ -285,20 +293,18 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     public void Text(string text, Vector2 at, float size, RColor color)
     {
         PlainText(text, null, at, size, color);
-        Use(Stage.Raylib);
     }
 
     /// <summary>Draws zero-terminated UTF-8 text without making a string.</summary>
     public void Text(ReadOnlySpan<byte> zeroTerminated, Vector2 at, float size, RColor color)
     {
         fixed (byte* p = zeroTerminated) PlainText(null, (sbyte*)p, at, size, color);
-        Use(Stage.Raylib);
     }
 
     private void PlainText(string? text, sbyte* utf8, Vector2 at, float size, RColor color)
     {
         Textured();
-        if (quads != null) quads.Draw(FontIndex(size), text, utf8, at, size, Spacing(size), color);
+        if (Quads != null) Quads.Draw(FontIndex(size), text, utf8, at, size, Spacing(size), color);
         else LabelText(FontFor(size), text, utf8, at, size, Spacing(size), color);
     }
 
@@ -473,9 +479,9 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         float size = d.FontSize;
         float spacing = Spacing(size);
         var color = RC(d.Color);
-        if (quads != null)
+        if (Quads != null)
         {
-            quads.Draw(FontIndex(size), d.Text, utf8, at, size, spacing, color);
+            Quads.Draw(FontIndex(size), d.Text, utf8, at, size, spacing, color);
             return;
         }
         var font = FontFor(size);
@@ -491,9 +497,9 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         int offset = (int)TextQuads.OutlineOffset(size), font = FontIndex(size);
         if (d.Number != null)
         {
-            fixed (byte* utf8 = d.Number) quads!.Draw(font, null, (sbyte*)utf8, at, size, Spacing(size), alpha, offset);
+            fixed (byte* utf8 = d.Number) Quads!.Draw(font, null, (sbyte*)utf8, at, size, Spacing(size), alpha, offset);
         }
-        else quads!.Draw(font, d.Text, null, at, size, Spacing(size), alpha, offset);
+        else Quads!.Draw(font, d.Text, null, at, size, Spacing(size), alpha, offset);
     }
 
     private static byte OutlineAlpha(byte alpha) => (byte)(alpha * TextQuads.OutlineAlpha);
@@ -638,7 +644,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     public void Dispose()
     {
         if (IsShaderValid(flat)) UnloadShader(flat);
-        quads?.Dispose();
+        own?.Dispose();
         if (!ownFonts) return;
         foreach (var f in fonts) UnloadFont(f);
     }

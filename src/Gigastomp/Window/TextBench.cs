@@ -55,14 +55,12 @@ internal static class TextBench
             pictures[i] = LoadImageFromTexture(target.Texture);
         }
         widgets.Copies = false;
+        var (most, over) = Difference(pictures[0], pictures[1]);
         if (o.Screenshot != null)
         {
-            ImageFlipVertical(ref pictures[0]);
+            ImageFlipVertical(ref pictures[0]);   // a render texture's rows run bottom up
             ExportImage(pictures[0], o.Screenshot);
-            ImageFlipVertical(ref pictures[1]);
-            ExportImage(pictures[1], o.Screenshot + ".copies.png");
         }
-        var (most, over) = Difference(pictures[0], pictures[1]);
         foreach (var p in pictures) UnloadImage(p);
         UnloadRenderTexture(target);
 

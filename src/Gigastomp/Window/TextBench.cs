@@ -103,10 +103,10 @@ internal static class TextBench
         float[] sizes = [14, 17, 20, 22, 24, 26, 30, 33, 36, 40, 44, 48, 54, 60, 72, 170];
         for (int i = 0; i < sizes.Length; i++)
         {
-            var label = Node($"Size {sizes[i]}", 60 + (i % 2) * 600, top, 1800, sizes[i] * 1.3f).AddComponent<Label>();
+            var label = Node($"Size {sizes[i]}", 60 + (i % 2) * 600, top, 1250, sizes[i] * 1.3f).AddComponent<Label>();
             label.Text = i % 3 == 0 ? "Smash 12,930,000 @#%&{}|~" : "Wanted: jgpqy AWVMW é";
             label.FontSize = sizes[i];
-            label.Alignment = TextAlign.Left;
+            label.Alignment = (i % 3) switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };   // placed as measured
             label.Outline = true;
             label.Color = i % 4 == 1 ? new UiColor(255, 255, 255, 140) : new UiColor(255, 230, 120, 255);
             top += sizes[i] * 1.1f;

@@ -136,33 +136,15 @@ internal sealed unsafe class TextQuads : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         if (!outline) Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float x = 0f, y = 0f;
-        for (int i = 0; ;)
+        for (int i = 0, codepoint; (codepoint = Next(text, utf8, ref i)) >= 0;)
         {
-            int codepoint;
-            if (utf8 != null)
-            {
-                if (utf8[i] == 0) break;
-                if (utf8[i] > 0) codepoint = utf8[i++];
-                else
-                {
-                    int bytes = 0;
-                    codepoint = GetCodepointNext(utf8 + i, &bytes);
-                    i += Math.Max(1, bytes);
-                }
-            }
-            else
-            {
-                if (i >= text!.Length) break;
-                codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
-                i += codepoint > 0xFFFF ? 2 : 1;
-            }
             if (codepoint == '\n')
             {
                 y += size + LineSpacing;
                 x = 0f;
                 continue;
             }
-            int g = codepoint is >= FirstCodepoint and < FirstCodepoint + Glyphs ? codepoint - FirstCodepoint : Fallback;
+            int g = GlyphOf(codepoint);
             var glyph = f.Glyphs[g];
             if (codepoint != ' ' && codepoint != '\t')
             {
@@ -184,6 +166,57 @@ internal sealed unsafe class TextQuads : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The size of the text as raylib's MeasureTextEx gives it: its widest line, its lines' height.</summary>
+    public Vector2 Measure(int font, string? text, sbyte* utf8, float size, float spacing)
+    {
+        var f = fonts[font];
+        float width = 0f, widest = 0f, height = size;
+        int count = 0, most = 0;   // codepoints on the line, and on the longest
+        bool any = false;
+        for (int i = 0, codepoint; (codepoint = Next(text, utf8, ref i)) >= 0;)
+        {
+            any = true;
+            count++;
+            if (codepoint == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                count = 0;
+                width = 0f;
+                height += size + LineSpacing;
+            }
+            else
+            {
+                int g = GlyphOf(codepoint);
+                width += f.Glyphs[g].AdvanceX > 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width + f.Glyphs[g].OffsetX;
+            }
+            most = Math.Max(most, count);
+        }
+        if (!any) return Vector2.Zero;
+        widest = MathF.Max(widest, width);
+        return new Vector2(widest * (size / f.BaseSize) + (most - 1) * spacing, height);
+    }
+
+    private static int GlyphOf(int codepoint) =>
+        codepoint is >= FirstCodepoint and < FirstCodepoint + Glyphs ? codepoint - FirstCodepoint : Fallback;
+
+    /// <summary>The codepoint at <paramref name="i"/>, which moves past it; -1 at the end.</summary>
+    private static int Next(string? text, sbyte* utf8, ref int i)
+    {
+        if (utf8 != null)
+        {
+            if (utf8[i] == 0) return -1;
+            if (utf8[i] > 0) return utf8[i++];
+            int bytes = 0;
+            int codepoint = GetCodepointNext(utf8 + i, &bytes);
+            i += Math.Max(1, bytes);
+            return codepoint;
+        }
+        if (i >= text!.Length) return -1;
+        int c = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+        i += c > 0xFFFF ? 2 : 1;
+        return c;
     }
 
     /// <summary>One quad, corners in raylib's order: top left, bottom left, bottom right, top right.</summary>

@@ -308,7 +308,13 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         else LabelText(FontFor(size), text, utf8, at, size, Spacing(size), color);
     }
 
-    public Vector2 Measure(string text, float size) => MeasureTextEx(FontFor(size), text, size, Spacing(size));
+    public Vector2 Measure(string text, float size) => Measure(text, null, size);
+
+    private Vector2 Measure(string? text, sbyte* utf8, float size)
+    {
+        if (Quads != null) return Quads.Measure(FontIndex(size), text, utf8, size, Spacing(size));
+        return utf8 != null ? MeasureTextEx(FontFor(size), utf8, size, Spacing(size)) : MeasureTextEx(FontFor(size), text!, size, Spacing(size));
+    }
 
     private void DrawImage(in WidgetDraw d)
     {
@@ -435,13 +441,12 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         if (d.FontSize <= 0f || (d.Number == null && string.IsNullOrEmpty(d.Text))) return false;
         float size = d.FontSize;
         var font = FontFor(size);
-        float spacing = Spacing(size);
         Vector2 measured;
         if (d.Number != null)
         {
-            fixed (byte* utf8 = d.Number) measured = MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+            fixed (byte* utf8 = d.Number) measured = Measure(null, (sbyte*)utf8, size);
         }
-        else measured = MeasureTextEx(font, d.Text!, size, spacing);
+        else measured = Measure(d.Text, null, size);
         var r = d.Rect;
         float x = d.Alignment switch
         {

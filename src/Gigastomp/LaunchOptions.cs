@@ -43,6 +43,8 @@ internal sealed record LaunchOptions
     public double? MonkeyMinutes { get; init; }
     public bool BenchGameplay { get; init; }
 
+    public bool BenchText { get; init; }
+
     public bool PreparesMatch => Mode.HasValue || Monster.HasValue || Level.HasValue || Opponent.HasValue;
 }
 
@@ -112,6 +114,11 @@ internal static class CommandLine
             Description = "Render benchmark: the sandbox with 2,000 static and 200 moving boxes for --frames frames (default 300), then the same boxes as one merged mesh in a bare loop; prints both frame times.",
         };
 
+        var benchText = new Option<bool>("--bench-text")
+        {
+            Description = "Text benchmark: a screen of labels outlined by one pass and by eight offset copies, for --frames frames (default 300); prints both frame times and how far the pictures differ.",
+        };
+
         var monkey = Whole("--monkey", 0, int.MaxValue,
             "Random play from this seed, headless: keys, pad buttons, axes and waits on every screen, then checks the saved game and the log; exit 1 on a fault. Plays in a fresh data folder unless --data-dir is given.");
         var minutes = new Option<double?>("--minutes")
@@ -133,7 +140,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Gigastomp: steer a giant monster through a city and smash it.")
         {
-            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench, benchGameplay,
+            dataDir, window, fullscreen, mute, headless, start, mode, monster, level, opponent, difficulty, pref, script, frames, screenshot, bench, benchGameplay, benchText,
             monkey, minutes,
         };
 
@@ -163,6 +170,7 @@ internal static class CommandLine
                 MonkeySeed = r.GetValue(monkey),
                 MonkeyMinutes = r.GetValue(minutes),
                 BenchGameplay = r.GetValue(benchGameplay),
+                BenchText = r.GetValue(benchText),
             };
         }
 
@@ -175,6 +183,7 @@ internal static class CommandLine
         if (o.PreparesMatch && o.Start is not (StartKind.Boot or StartKind.Gameplay))
             return "--mode, --monster, --level and --opponent start a match; they cannot go with --start " + o.Start.ToString().ToLowerInvariant();
         if (o.Headless && o.Screenshot != null) return "--screenshot needs a window; it cannot go with --headless";
+        if (o.Headless && o.BenchText) return "--bench-text needs a window; it cannot go with --headless";
         if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot go with --headless";
         if (o.BenchRender && (o.ScriptPath != null || o.Start != StartKind.Boot || o.PreparesMatch))
             return "--bench-render runs its own scene; it cannot go with --script, --start or a match";

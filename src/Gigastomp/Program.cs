@@ -43,7 +43,7 @@ public static class Program
             }
         }
 
-        if (!o.BenchRender && !o.BenchGameplay) QuitSignals.Listen();
+        if (!o.BenchRender && !o.BenchGameplay && !o.BenchText) QuitSignals.Listen();
         // The gameplay benchmark and the random-input driver never touch the player's save: they play in a scratch folder.
         var dataDir = o.DataDir ?? (o.BenchGameplay
             ? Path.Combine(Path.GetTempPath(), "gigastomp-bench-" + Guid.NewGuid().ToString("N")[..8])
@@ -68,6 +68,7 @@ public static class Program
                 else Services.Prefs.SetFloat(key, (float)value);
             }
             if (o.BenchRender) return RenderBench.Run(o);
+            if (o.BenchText) return TextBench.Run(o);
             if (o.MonkeySeed is { } monkeySeed) return RunMonkey(o, monkeySeed, dataDir);
             if (o.BenchGameplay) return GameplayBench.Run(o);
             return o.Headless ? RunHeadless(o, script) : DesktopWindow.Run(o, script);

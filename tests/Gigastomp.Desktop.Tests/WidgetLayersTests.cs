@@ -30,25 +30,43 @@ public sealed class WidgetLayersTests
     }
 
     [Fact]
+    public void Outlined_text_goes_above_the_text_it_overlaps_since_a_layer_draws_its_outlines_before_its_fills()
+    {
+        var layers = new WidgetLayers();
+        (UiRect Bounds, bool Text, bool Outlined, int Layer)[] parts =
+        [
+            (new UiRect(0, 0, 100, 40), true, false, 1),     // a key hint
+            (new UiRect(50, 0, 100, 40), true, true, 3),     // an outlined label over it
+            (new UiRect(120, 0, 100, 40), true, false, 3),   // plain text over the outline: level, filled after it
+            (new UiRect(120, 0, 100, 40), true, true, 5),    // and outlined text over that
+            (new UiRect(400, 0, 100, 40), true, true, 1),    // outlined text clear of the rest
+            (new UiRect(400, 0, 100, 40), false, false, 2),  // a shape over it
+        ];
+        foreach (var (bounds, text, outlined, layer) in parts) Assert.Equal(layer, layers.Place(bounds, text, outlined));
+    }
+
+    [Fact]
     public void Drawn_layer_by_layer_every_overlapping_pair_keeps_its_order()
     {
         var random = new Random(7);
         var layers = new WidgetLayers();
-        var parts = new List<(UiRect Bounds, bool Text, int Layer)>();
+        var parts = new List<(UiRect Bounds, bool Text, bool Outlined, int Layer)>();
         for (int i = 0; i < 300; i++)
         {
             var bounds = new UiRect(random.Next(0, 400), random.Next(0, 300), random.Next(1, 120), random.Next(1, 80));
-            bool text = random.Next(2) == 0;
-            int layer = layers.Place(bounds, text);
+            int kind = random.Next(3);
+            bool text = kind > 0, outlined = kind == 2;
+            int layer = layers.Place(bounds, text, outlined);
             Assert.Equal(text ? 1 : 0, layer & 1);
-            parts.Add((bounds, text, layer));
+            parts.Add((bounds, text, outlined, layer));
         }
         for (int j = 0; j < parts.Count; j++)
             for (int i = 0; i < j; i++)
             {
                 var (a, b) = (parts[i], parts[j]);
                 bool overlap = a.Bounds.X < b.Bounds.Right && b.Bounds.X < a.Bounds.Right && a.Bounds.Y < b.Bounds.Bottom && b.Bounds.Y < a.Bounds.Bottom;
-                if (overlap) Assert.True(a.Layer < b.Layer || (a.Layer == b.Layer && a.Text == b.Text), $"part {j} would be drawn under part {i}");
+                // Within a text layer the outlines go first, so outlined text must not be level with what it overlaps.
+                if (overlap) Assert.True(a.Layer < b.Layer || (a.Layer == b.Layer && a.Text == b.Text && !b.Outlined), $"part {j} would be drawn under part {i}");
             }
     }
 }

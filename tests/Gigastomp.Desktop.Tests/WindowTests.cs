@@ -82,6 +82,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Text_outlined_in_one_pass_looks_as_it_does_outlined_by_eight_offset_copies()
+    {
+        Assert.True(Display.Missing == null, Display.Missing);
+        // Every atlas size, faded and opaque labels, outlined text over text and plain text over an outline.
+        var r = game.RunWindowed("--bench-text", "--frames", "4", "--mute", "--data-dir", game.DataDir);
+        Assert.True(r.Code == 0, r.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(r.Out, @"difference: max (\d+) levels, (\d+) of \d+ pixels differ by more than 8");
+        Assert.True(m.Success, r.ToString());
+        Assert.True(int.Parse(m.Groups[1].Value) <= 8 && m.Groups[2].Value == "0", m.Value);
+    }
+
+    [WindowFact]
     public void Plus_x_appears_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Shot("axes", 5, "axes.png");

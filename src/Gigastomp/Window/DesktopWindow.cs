@@ -208,6 +208,8 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
 
     /// <summary>Stopwatch ticks of the last frame's widgets and overlay, and of ending it (swap and events).</summary>
     public long WidgetTicks { get; private set; }
+
+    internal WidgetRenderer Widgets => widgets;
     public long PresentTicks { get; private set; }
 
     public static void Save(string path)

@@ -35,7 +35,13 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         """;
 
     private readonly Shader flat;
-    private bool flatOn;
+    private Shader? stage;   // the stage on, if not raylib's
+    private readonly TextQuads? own;   // none with raylib's built-in font, or when the outline stage is missing
+
+    /// <summary>Outlines drawn as eight offset copies of the text and text through raylib's DrawTextEx, for comparison.</summary>
+    internal bool Copies { get; set; }
+
+    private TextQuads? Quads => Copies ? null : own;
     private readonly List<WidgetDraw> items = new();
 
     /// <summary>A font's glyphs and atlas image, made without the graphics context; its texture is made later.</summary>
@@ -47,7 +53,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         public readonly Raylib_cs.Image Image = image;
     }
 
-    private const int Glyphs = 95, GlyphPadding = 4;   // the printable ASCII range, and raylib's padding for it
+    private const int Glyphs = TextQuads.Glyphs, GlyphPadding = 4;   // raylib's padding round each glyph
 
     private static Task<Atlas[]?>? atlases;
 
@@ -113,27 +119,40 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         }
         flat = LoadShaderFromMemory(null, FlatFs);
         if (!IsShaderValid(flat)) GameLog.Error("The widgets' flat shader did not compile; shapes use raylib's default shader.");
+        if (!ownFonts) return;
+        own = new TextQuads(fonts);
+        if (own.Valid) return;
+        GameLog.Error("The text outline shader did not compile; outlines are drawn as eight copies.");
+        own.Dispose();
+        own = null;
     }
 
-    /// <summary>Shapes from here on: the flat shader (a switch flushes raylib's batch, so it is made only on a change).</summary>
-    private void Shapes()
+    /// <summary>What is drawn next: shapes, text or outlines.</summary>
+    private enum Stage : byte { Text, Shapes, Outline }
+
+    /// <summary>
+    /// The stage for <paramref name="next"/> from here on: the flat one for shapes, the outline pass's for outlines
+    /// and raylib's for the rest. A switch flushes raylib's batch, so it is made only on a change.
+    /// </summary>
+    private void Use(Stage next)
     {
-        if (flatOn || !IsShaderValid(flat)) return;
+        Shader? shader = next switch
+        {
+            Stage.Shapes when IsShaderValid(flat) => flat,
+            Stage.Outline => Quads!.Outline,
+            _ => null,
+        };
+        if (shader?.Id == stage?.Id) return;
         DrawCapture.Flush();
-        BeginShaderMode(flat);
-        DrawCapture.Shader = flat;
-        flatOn = true;
+        if (shader is { } s) BeginShaderMode(s);
+        else EndShaderMode();
+        DrawCapture.Shader = shader;
+        stage = shader;
     }
 
-    /// <summary>Text from here on: raylib's default shader, which samples the font atlas.</summary>
-    private void Textured()
-    {
-        if (!flatOn) return;
-        DrawCapture.Flush();
-        EndShaderMode();
-        DrawCapture.Shader = null;
-        flatOn = false;
-    }
+    private void Shapes() => Use(Stage.Shapes);
+
+    private void Textured() => Use(Stage.Text);
 
     public int Count => items.Count;
 
@@ -146,6 +165,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         public Part Part;
         public UiRect Bounds;
         public Vector2 At;   // where a label's text starts
+        public bool Outlined;   // drawn by the outline pass before its layer's fills
         public bool Text => Part is Part.Label or Part.HintText;
     }
 
@@ -168,7 +188,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
                     Add(i, Part.Image, ImageBounds(d), default);
                     break;
                 case WidgetKind.Label when PlaceLabel(d, out var at, out var bounds):
-                    Add(i, Part.Label, bounds, at);
+                    Add(i, Part.Label, bounds, at, d.Outline && Quads != null);
                     break;
                 case WidgetKind.Button when d.ButtonState == ButtonState.Hover:
                     Add(i, Part.Hover, Grow(d.Rect, 3f), default);
@@ -184,6 +204,13 @@ internal sealed unsafe class WidgetRenderer : IDisposable
 
         for (int layer = 0; layer <= layers.Top; layer++)
         {
+            if ((layer & 1) == 1)
+                foreach (var op in ops)
+                    if (op.Layer == layer && op.Outlined)
+                    {
+                        Use(Stage.Outline);
+                        DrawOutline(items[op.Item], op.At);
+                    }
             foreach (var op in ops)
             {
                 if (op.Layer != layer) continue;
@@ -210,10 +237,10 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         Textured();
     }
 
-    private void Add(int item, Part part, UiRect bounds, Vector2 at)
+    private void Add(int item, Part part, UiRect bounds, Vector2 at, bool outlined = false)
     {
-        var op = new Op { Item = item, Part = part, Bounds = bounds, At = at };
-        op.Layer = layers.Place(bounds, op.Text);
+        var op = new Op { Item = item, Part = part, Bounds = bounds, At = at, Outlined = outlined };
+        op.Layer = layers.Place(bounds, op.Text, outlined);
         ops.Add(op);
     }
 
@@ -265,20 +292,29 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Draws text in the UI font, for the overlay.</summary>
     public void Text(string text, Vector2 at, float size, RColor color)
     {
-        Textured();
-        var f = FontFor(size);
-        DrawTextEx(f, text, at, size, Spacing(size), color);
+        PlainText(text, null, at, size, color);
     }
 
     /// <summary>Draws zero-terminated UTF-8 text without making a string.</summary>
     public void Text(ReadOnlySpan<byte> zeroTerminated, Vector2 at, float size, RColor color)
     {
-        Textured();
-        var f = FontFor(size);
-        fixed (byte* p = zeroTerminated) DrawTextEx(f, (sbyte*)p, at, size, Spacing(size), color);
+        fixed (byte* p = zeroTerminated) PlainText(null, (sbyte*)p, at, size, color);
     }
 
-    public Vector2 Measure(string text, float size) => MeasureTextEx(FontFor(size), text, size, Spacing(size));
+    private void PlainText(string? text, sbyte* utf8, Vector2 at, float size, RColor color)
+    {
+        Textured();
+        if (Quads != null) Quads.Draw(FontIndex(size), text, utf8, at, size, Spacing(size), color);
+        else LabelText(FontFor(size), text, utf8, at, size, Spacing(size), color);
+    }
+
+    public Vector2 Measure(string text, float size) => Measure(text, null, size);
+
+    private Vector2 Measure(string? text, sbyte* utf8, float size)
+    {
+        if (Quads != null) return Quads.Measure(FontIndex(size), text, utf8, size, Spacing(size));
+        return utf8 != null ? MeasureTextEx(FontFor(size), utf8, size, Spacing(size)) : MeasureTextEx(FontFor(size), text!, size, Spacing(size));
+    }
 
     private void DrawImage(in WidgetDraw d)
     {
@@ -405,13 +441,12 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         if (d.FontSize <= 0f || (d.Number == null && string.IsNullOrEmpty(d.Text))) return false;
         float size = d.FontSize;
         var font = FontFor(size);
-        float spacing = Spacing(size);
         Vector2 measured;
         if (d.Number != null)
         {
-            fixed (byte* utf8 = d.Number) measured = MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+            fixed (byte* utf8 = d.Number) measured = Measure(null, (sbyte*)utf8, size);
         }
-        else measured = MeasureTextEx(font, d.Text!, size, spacing);
+        else measured = Measure(d.Text, null, size);
         var r = d.Rect;
         float x = d.Alignment switch
         {
@@ -426,12 +461,10 @@ internal sealed unsafe class WidgetRenderer : IDisposable
             _ => r.Y + (r.Height - measured.Y) * 0.5f,
         };
         at = new Vector2(MathF.Round(x), MathF.Round(y));
-        float margin = (float)font.GlyphPadding * size / font.BaseSize + OutlineOffset(size) + 2f;
+        float margin = (float)font.GlyphPadding * size / font.BaseSize + TextQuads.OutlineOffset(size) + 2f;
         bounds = Grow(new UiRect(at.X, at.Y, measured.X, MathF.Max(measured.Y, size)), margin);
         return true;
     }
-
-    private static float OutlineOffset(float size) => MathF.Max(1f, MathF.Round(size / 20f));
 
     private void DrawLabel(in WidgetDraw d, Vector2 at)
     {
@@ -442,31 +475,57 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         else DrawLabel(d, at, null);
     }
 
-    /// <summary>Draws the label's <paramref name="utf8"/> text, or its string when null, from <paramref name="at"/>.</summary>
+    /// <summary>
+    /// Draws the label's <paramref name="utf8"/> text, or its string when null, from <paramref name="at"/>: its fill
+    /// alone when the outline pass draws its outline, otherwise with the outline as eight offset copies first.
+    /// </summary>
     private void DrawLabel(in WidgetDraw d, Vector2 at, sbyte* utf8)
     {
-        var text = d.Text!;
         float size = d.FontSize;
-        var font = FontFor(size);
         float spacing = Spacing(size);
         var color = RC(d.Color);
-        if (d.Outline)
+        if (Quads != null)
         {
-            float o = OutlineOffset(size);
-            var dark = new RColor((byte)20, (byte)22, (byte)30, (byte)(color.A * 0.85f));
-            for (int i = 0; i < 8; i++)
-            {
-                float angle = i * MathF.PI / 4f;
-                LabelText(font, text, utf8, at + new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o)), size, spacing, dark);
-            }
+            Quads.Draw(FontIndex(size), d.Text, utf8, at, size, spacing, color);
+            return;
         }
-        LabelText(font, text, utf8, at, size, spacing, color);
+        var font = FontFor(size);
+        if (d.Outline) DrawOutlineCopies(font, d.Text, utf8, at, size, spacing, color.A);
+        LabelText(font, d.Text, utf8, at, size, spacing, color);
     }
 
-    private static void LabelText(Font font, string text, sbyte* utf8, Vector2 at, float size, float spacing, RColor color)
+    /// <summary>The label's outline by the outline pass, whose stage is on.</summary>
+    private void DrawOutline(in WidgetDraw d, Vector2 at)
+    {
+        float size = d.FontSize;
+        var alpha = new RColor((byte)0, (byte)0, (byte)0, OutlineAlpha(d.Color.A));
+        int offset = (int)TextQuads.OutlineOffset(size), font = FontIndex(size);
+        if (d.Number != null)
+        {
+            fixed (byte* utf8 = d.Number) Quads!.Draw(font, null, (sbyte*)utf8, at, size, Spacing(size), alpha, offset);
+        }
+        else Quads!.Draw(font, d.Text, null, at, size, Spacing(size), alpha, offset);
+    }
+
+    private static byte OutlineAlpha(byte alpha) => (byte)(alpha * TextQuads.OutlineAlpha);
+
+    /// <summary>An outline as eight copies of the text in the outline's colour, offset all round.</summary>
+    internal static void DrawOutlineCopies(Font font, string? text, sbyte* utf8, Vector2 at, float size, float spacing, byte alpha)
+    {
+        float o = TextQuads.OutlineOffset(size);
+        var c = TextQuads.OutlineColor;
+        var dark = new RColor(c.R, c.G, c.B, OutlineAlpha(alpha));
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            LabelText(font, text, utf8, at + new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o)), size, spacing, dark);
+        }
+    }
+
+    private static void LabelText(Font font, string? text, sbyte* utf8, Vector2 at, float size, float spacing, RColor color)
     {
         if (utf8 != null) DrawTextEx(font, utf8, at, size, spacing, color);
-        else DrawTextEx(font, text, at, size, spacing, color);
+        else DrawTextEx(font, text!, at, size, spacing, color);
     }
 
     /// <summary>Smallest key-chip text in pixels, so a chip stays readable in a small window.</summary>
@@ -500,7 +559,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         float size = HintSize(d);
         var pad = HintPad(size);
         byte a = (byte)(220 * d.Alpha);
-        Text(Bindings.Hint(d.KeyHint!), new Vector2(MathF.Round(box.X + pad.X), MathF.Round(box.Y + pad.Y)), size, new RColor((byte)255, (byte)255, (byte)255, a));
+        PlainText(Bindings.Hint(d.KeyHint!), null, new Vector2(MathF.Round(box.X + pad.X), MathF.Round(box.Y + pad.Y)), size, new RColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private static void DrawIcon(string icon, UiRect r, float rotation, RColor c)
@@ -549,11 +608,13 @@ internal sealed unsafe class WidgetRenderer : IDisposable
         }
     }
 
-    private Font FontFor(float size)
+    private Font FontFor(float size) => fonts[FontIndex(size)];
+
+    private static int FontIndex(float size)
     {
         for (int i = 0; i < AtlasSizes.Length; i++)
-            if (AtlasSizes[i] >= size) return fonts[i];
-        return fonts[^1];
+            if (AtlasSizes[i] >= size) return i;
+        return AtlasSizes.Length - 1;
     }
 
     /// <summary>Largest distance in pixels between a round edge and the polygon drawn for it.</summary>
@@ -588,6 +649,7 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     public void Dispose()
     {
         if (IsShaderValid(flat)) UnloadShader(flat);
+        own?.Dispose();
         if (!ownFonts) return;
         foreach (var f in fonts) UnloadFont(f);
     }

@@ -10,16 +10,46 @@ namespace Gigastomp.Runtime;
 public sealed class ControlGroup : Behaviour
 {
     private float alpha = 1f;
+    private bool interactable = true, blocksPresses;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            Changed();
+        }
+    }
 
     /// <summary>The group is a modal cover: presses do not reach widgets drawn under its rect.</summary>
-    public bool BlocksPresses { get; set; }
+    public bool BlocksPresses
+    {
+        get => blocksPresses;
+        set
+        {
+            if (blocksPresses == value) return;
+            blocksPresses = value;
+            Changed();
+        }
+    }
 
     /// <summary>0..1.</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float a = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (a == alpha) return;
+            alpha = a;
+            Changed();
+        }
+    }
+
+    private void Changed()
+    {
+        if (owner != null) UiNode.NoteChange(owner, structural: false);
     }
 }

@@ -4,7 +4,8 @@ namespace Gigastomp.Runtime;
 
 /// <summary>
 /// The world's widget trees: the live canvases, their layout, the draw list and the hit list that pointer
-/// presses are tested against. Layout walks every canvas each time it runs; it allocates nothing once the
+/// presses are tested against. Each layout computes again only the rects of objects that changed (see
+/// <see cref="UiNode"/>) and then walks what it kept to list hits, covers and draws; it allocates nothing once the
 /// lists have grown to the size of the trees.
 /// </summary>
 public sealed class UiSystem
@@ -106,6 +107,8 @@ public sealed class UiSystem
     internal void LayoutCanvas(Canvas canvas, int width, int height)
     {
         canvas.pass++;
+        var go = canvas.GameObject;
+        if (!go.ActiveInHierarchy) return;
         float scale = canvas.Scale = canvas.ScaleFor(width, height);
         var root = new UiRect(0f, 0f, width, height);
         var ctx = new Context
@@ -118,7 +121,7 @@ public sealed class UiSystem
             Interactable = true,
             ViewsOpen = true,
         };
-        Visit(canvas.GameObject, in ctx, isRoot: true);
+        Place(Refresh(go, in ctx, isRoot: true), canvas);
     }
 
     private void Run(List<WidgetDraw>? output)
@@ -176,14 +179,43 @@ public sealed class UiSystem
         }
     }
 
-    private void Visit(GameObject go, in Context parent, bool isRoot)
+    // Brings the node of an active object, and the nodes under it, up to date with its parent's context: an object
+    // whose own values and context are as they were keeps what it had, and only its changed children are looked at.
+    private static UiNode Refresh(GameObject go, in Context parent, bool isRoot)
     {
-        if (!go.ActiveInHierarchy) return;
+        var n = go.uiNode ??= new UiNode(go);
+        if (n.Dirty || !n.Built || n.AsRoot != isRoot || !Same(in n.In, in parent))
+        {
+            Build(n, in parent, isRoot);
+            return n;
+        }
+        if (!n.Below) return n;
+        n.Below = false;
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i].Object.ActiveInHierarchy) continue;
+            Build(n, in parent, isRoot);   // a change not noted: lay it out whole
+            return n;
+        }
+        for (int i = 0; i < kids.Count; i++) Refresh(kids[i].Object, in n.Out, isRoot: false);
+        return n;
+    }
+
+    private static void Build(UiNode n, in Context parent, bool isRoot)
+    {
+        var go = n.Object;
+        n.Built = true;
+        n.Dirty = false;
+        n.Below = false;
+        n.AsRoot = isRoot;
+        n.In = parent;
         RectLayout? rect = null;
         ControlGroup? group = null;
         AnimatedView? view = null;
         Button? button = null;
         bool hasImage = false;
+        n.Widgets.Clear();
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -192,48 +224,83 @@ public sealed class UiSystem
                 case RectLayout r: rect ??= r; break;
                 case ControlGroup { Enabled: true } g: group ??= g; break;
                 case AnimatedView { Enabled: true } v: view ??= v; break;
-                case Button { Enabled: true } b: button ??= b; break;
-                case Image { Enabled: true }: hasImage = true; break;
-                case Canvas { Enabled: true } when !isRoot: return;   // a nested canvas lays itself out
+                case Button b:
+                    if (b.Enabled) button ??= b;
+                    n.Widgets.Add(b);
+                    break;
+                case Image img:
+                    if (img.Enabled) hasImage = true;
+                    n.Widgets.Add(img);
+                    break;
+                case Widget w: n.Widgets.Add(w); break;
             }
         }
 
         var ctx = parent;
-        if (rect != null)
-        {
-            if (!isRoot) ctx.Rect = rect.Compute(parent.Rect, parent.Scale);
-        }
+        if (rect != null && !isRoot) ctx.Rect = rect.Compute(parent.Rect, parent.Scale);
         if (view != null) ApplyView(view, rect, ref ctx);
         if (rect != null) rect.Rect = ctx.Rect;
+        n.Cover = false;
         if (group != null)
         {
             ctx.Alpha *= group.Alpha;
             if (!group.Interactable) ctx.Interactable = false;
-            if (group.BlocksPresses && ctx.ViewsOpen && hitsOn)
-            {
-                hits.Add(new Hit(ctx.Rect, null));
-                covers.Add(new Cover(ctx.Rect, order, go));
-            }
+            n.Cover = group.BlocksPresses && ctx.ViewsOpen;
         }
+        n.Out = ctx;
+        n.Button = button;
+        n.HasImage = hasImage;
 
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Widget w) continue;
-            w.canvas = ctx.Canvas;
-            w.pass = ctx.Canvas.pass;
-            w.order = order++;
-            w.Rect = ctx.Rect;
-            w.EffectiveAlpha = ctx.Alpha;
-            w.PixelScale = ctx.Scale;
-            w.groupsInteractable = ctx.Interactable;
-            w.viewsOpen = ctx.ViewsOpen;
-            if (!w.IsActiveAndEnabled) continue;
-            if (hitsOn && ctx.Interactable && ctx.ViewsOpen && w.TakesPointer) hits.Add(new Hit(ctx.Rect, w));
-            if (output != null && ctx.Alpha > 0f) Emit(w, button, hasImage, in ctx);
-        }
-
+        n.Children.Clear();
         var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, in ctx, isRoot: false);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy && !IsNestedCanvas(child)) n.Children.Add(Refresh(child, in n.Out, isRoot: false));
+        }
+    }
+
+    // A canvas below another lays itself out.
+    private static bool IsNestedCanvas(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { Enabled: true }) return true;
+        return false;
+    }
+
+    private static bool Same(in Context a, in Context b) =>
+        ReferenceEquals(a.Canvas, b.Canvas) && a.Rect == b.Rect && a.Root == b.Root && a.Scale == b.Scale && a.Alpha == b.Alpha
+        && a.Interactable == b.Interactable && a.ViewsOpen == b.ViewsOpen;
+
+    // Stamps the laid-out widgets in hierarchy order with their layout, lists the hit rects and covers, and emits
+    // what to draw; their values may change without a new layout, so this runs every time.
+    private void Place(UiNode n, Canvas canvas)
+    {
+        ref readonly var c = ref n.Out;
+        if (n.Cover && hitsOn)
+        {
+            hits.Add(new Hit(c.Rect, null));
+            covers.Add(new Cover(c.Rect, order, n.Object));
+        }
+        var widgets = n.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            w.canvas = canvas;
+            w.pass = canvas.pass;
+            w.order = order++;
+            w.Rect = c.Rect;
+            w.EffectiveAlpha = c.Alpha;
+            w.PixelScale = c.Scale;
+            w.groupsInteractable = c.Interactable;
+            w.viewsOpen = c.ViewsOpen;
+            if (!w.IsActiveAndEnabled) continue;
+            if (hitsOn && c.Interactable && c.ViewsOpen && w.TakesPointer) hits.Add(new Hit(c.Rect, w));
+            if (output != null && c.Alpha > 0f) Emit(w, n.Button, n.HasImage, in c);
+        }
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) Place(kids[i], canvas);
     }
 
     private static void ApplyView(AnimatedView view, RectLayout? rect, ref Context ctx)
@@ -338,7 +405,7 @@ public sealed class UiSystem
     // in the tree are above it.
     private readonly record struct Cover(UiRect Rect, int Order, GameObject Object);
 
-    private struct Context
+    internal struct Context
     {
         public Canvas Canvas;
         public UiRect Root;

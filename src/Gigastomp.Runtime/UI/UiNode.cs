@@ -24,8 +24,8 @@ internal sealed class UiNode(GameObject obj)
     public UiSystem.Context In;
     public UiSystem.Context Out;
 
-    /// <summary>A modal cover's hit rect goes in before its widgets.</summary>
-    public bool Cover;
+    /// <summary>A switched-on control group is here; when it blocks presses and no view above it hides, a modal cover's hit rect goes in before its widgets.</summary>
+    public bool HasGroup, Cover;
 
     /// <summary>The first switched-on button and whether a switched-on image is here, for the draw list.</summary>
     public Button? Button;
@@ -52,4 +52,19 @@ internal sealed class UiNode(GameObject obj)
         for (var p = parent; p != null; p = p.Parent)
             if (p.GameObject.uiNode is { } n) n.Below = true;
     }
+}
+
+/// <summary>
+/// What a canvas reaches, in hierarchy order, as of the last time that changed: its widgets, and the control groups
+/// and widgets that may take presses. Runs in between only lay out the nodes that changed and list from these.
+/// </summary>
+internal sealed class CanvasPlacement
+{
+    public UiNode? Root;
+
+    /// <summary>The nodes reached changed since these lists were made: number the widgets again.</summary>
+    public bool Stale = true;
+
+    public readonly List<UiSystem.Placed> Widgets = new();
+    public readonly List<UiSystem.Placed> Pointers = new();
 }

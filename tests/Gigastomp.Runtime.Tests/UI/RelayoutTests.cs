@@ -55,7 +55,8 @@ public class RelayoutTests
                 canvas.GetComponentsInChildren(widgets, includeInactive: true);
             foreach (var w in widgets)
             {
-                seen.Add($"{w.GameObject.Path} {w.GetType().Name} {w.Rect} a{w.EffectiveAlpha} s{w.PixelScale} visible {w.IsVisible}");
+                seen.Add($"{w.GameObject.Path} {w.GetType().Name} {w.Rect} a{w.EffectiveAlpha} s{w.PixelScale} visible {w.IsVisible}"
+                    + (w.LaidOut ? $" number {w.order}" : " not laid out"));
                 if (w.IsVisible)
                     seen.Add($"  press at its centre reaches {S.World.UI.HitTest(w.Rect.Center)?.GameObject.Path ?? "nothing"}");
             }
@@ -120,6 +121,7 @@ public class RelayoutTests
             t.Icon.GetComponent<Image>()!.Enabled = false;
             t.Go.Enabled = false;
         },
+        ["an image added to a laid-out object"] = (t, _) => t.Panel.AddComponent<Image>(),
         ["a layout added"] = (t, _) => new GameObject(t.S.World, "Loose", true, t.Panel.Transform).AddComponent<Image>(),
         ["a layout removed"] = (t, _) => GameObject.Destroy(t.Layout(t.Icon)),
         ["a canvas switched on below another"] = (t, _) => t.Inset.GetComponent<Canvas>()!.Enabled = true,

@@ -18,12 +18,7 @@ public sealed class AnimatedView : Behaviour
     public ViewTransition Transition
     {
         get => transition;
-        set
-        {
-            if (transition == value) return;
-            transition = value;
-            Changed();
-        }
+        set => UiNode.Set(this, ref transition, value);
     }
 
     /// <summary>Seconds of real time for a full show or hide; 0 switches at once.</summary>

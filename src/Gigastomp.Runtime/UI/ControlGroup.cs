@@ -15,41 +15,20 @@ public sealed class ControlGroup : Behaviour
     public bool Interactable
     {
         get => interactable;
-        set
-        {
-            if (interactable == value) return;
-            interactable = value;
-            Changed();
-        }
+        set => UiNode.Set(this, ref interactable, value);
     }
 
     /// <summary>The group is a modal cover: presses do not reach widgets drawn under its rect.</summary>
     public bool BlocksPresses
     {
         get => blocksPresses;
-        set
-        {
-            if (blocksPresses == value) return;
-            blocksPresses = value;
-            Changed();
-        }
+        set => UiNode.Set(this, ref blocksPresses, value);
     }
 
     /// <summary>0..1.</summary>
     public float Alpha
     {
         get => alpha;
-        set
-        {
-            float a = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (a == alpha) return;
-            alpha = a;
-            Changed();
-        }
-    }
-
-    private void Changed()
-    {
-        if (owner != null) UiNode.NoteChange(owner, structural: false);
+        set => UiNode.Set(this, ref alpha, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }

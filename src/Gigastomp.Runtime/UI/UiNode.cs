@@ -40,6 +40,14 @@ internal sealed class UiNode(GameObject obj)
     /// which its parent's layout reads too. Objects no layout has reached, under a parent none has reached either,
     /// are laid out afresh when one first does, so nothing is noted for them.
     /// </summary>
+    /// <summary>Sets a value a layout reads, noting the change on the component's object when it is one.</summary>
+    internal static void Set<T>(Component c, ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (c.owner != null) NoteChange(c.owner, structural: false);
+    }
+
     internal static void NoteChange(GameObject go, bool structural)
     {
         var parent = go.Transform.Parent;

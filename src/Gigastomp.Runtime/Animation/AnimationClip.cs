@@ -124,6 +124,7 @@ public sealed class AnimationClip
     public float Length { get; }
     public IReadOnlyList<string> Joints => joints;
     public IReadOnlyList<ClipEvent> Events => events;
+    internal int EventCount => events.Length;
 
     /// <summary>Index of a joint in <see cref="Joints"/>, or -1.</summary>
     public int Joint(string name) => Array.IndexOf(joints, name);

@@ -44,7 +44,12 @@ public sealed class Animator : Behaviour
 
     // In a state that poses nothing and can only be left when a parameter changes (an idle building): the
     // transitions are not looked at again until one does, or another state is entered.
-    [NonSerialized] private bool resting;
+    [NonSerialized] internal bool resting;
+
+    // While resting, what its frames read of the state it rests in (a state's values do not change).
+    [NonSerialized] private AnimationClip? restClip;
+    [NonSerialized] private float restSpeed, restLength;
+    [NonSerialized] private bool restLoop;
 
     public AnimatorController? Controller { get; set; }
 
@@ -185,6 +190,31 @@ public sealed class Animator : Behaviour
         looked &= gen == generation;
         ApplyPose();
         resting = looked && IsResting();
+        if (!resting) return;
+        restClip = current!.Clip;
+        restSpeed = current.Speed;
+        restLength = restClip.Length;
+        restLoop = current.Loop;
+    }
+
+    /// <summary>
+    /// A resting animator's frame: only its time moves, exactly as <see cref="Step"/> would move it. False, with
+    /// nothing done, when it may no longer rest as it was (its controller was changed or edited, its clip got an
+    /// event, a fade is under way): then it takes the whole step.
+    /// </summary>
+    internal bool StepResting(float scaledDelta, float realDelta)
+    {
+        var c = Controller;
+        if (c == null || !ReferenceEquals(c, bound) || boundVersion != c.Version || !initialized || fadeDuration > 0f
+            || restClip!.EventCount != 0) return false;
+        float dt = UnscaledTime ? realDelta : scaledDelta;
+        float advance = dt * speed * restSpeed;
+        if (advance > 0f)
+        {
+            passTime += advance;
+            if (restLoop) Wrap(null, restLength, generation);
+        }
+        return true;
     }
 
     private bool IsResting()
@@ -208,6 +238,12 @@ public sealed class Animator : Behaviour
         passTime += advance;
         FireEvents(state.Clip, MathF.Min(passTime, length));
         if (!state.Loop || gen != generation) return;
+        Wrap(state.Clip, length, gen);
+    }
+
+    // Passes whole loops of the clip, firing each new pass's events (none without a clip) up to the time reached.
+    private void Wrap(AnimationClip? clip, float length, int gen)
+    {
         int wraps = 0;
         while (passTime >= length)
         {
@@ -221,7 +257,8 @@ public sealed class Animator : Behaviour
                 loops += skipped;
                 passTime -= skipped * length;
             }
-            FireEvents(state.Clip, passTime);
+            if (clip == null) continue;
+            FireEvents(clip, passTime);
             if (gen != generation) return;
         }
     }

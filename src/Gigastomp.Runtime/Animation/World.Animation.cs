@@ -57,7 +57,7 @@ public sealed class AnimationSystem
         for (int i = 0; i < n; i++)
         {
             var a = items[i];
-            if (a == null) continue;
+            if (a == null || a.resting && a.StepResting(dt, realDt)) continue;
             try
             {
                 a.Step(dt, realDt);

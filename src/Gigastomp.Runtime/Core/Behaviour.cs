@@ -31,6 +31,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            if (owner != null) UiNode.NoteChange(owner, structural: this is Canvas);
             owner?.World.RefreshBehaviour(this);
         }
     }

@@ -18,6 +18,9 @@ public sealed class GameObject
     internal bool awaitingBuild;
     internal Scene? rootScene;
 
+    /// <summary>What the last widget layout that reached this object made of it; null until one does.</summary>
+    internal UiNode? uiNode;
+
     public World World { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
@@ -99,6 +102,7 @@ public sealed class GameObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        UiNode.NoteChange(this, structural: true);
         RefreshActive();
     }
 
@@ -116,6 +120,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.owner = this;
         components.Add(c);
+        UiNode.NoteChange(this, structural: true);
         if (c is Behaviour b)
         {
             b.hooks = Behaviour.HooksOf(b.GetType());
@@ -257,6 +262,7 @@ public sealed class GameObject
             if (b.awoken) go.World.Guard(b.OnDestroy, b, nameof(Behaviour.OnDestroy));
         }
         component.destroyed = true;
+        UiNode.NoteChange(go, structural: true);
         if (go.components.Remove(component) && component is Behaviour { WantsTriggerStay: true })
         {
             go.stayListeners--;
@@ -279,6 +285,7 @@ public sealed class GameObject
     {
         if (IsDestroyed) return;
         IsDestroyed = true;              // counts as inactive from here on
+        UiNode.NoteChange(this, structural: true);
         RefreshActive();
         NotifyDestroy();
         if (Transform.Parent != null) Transform.DetachFromParentForDestroy();

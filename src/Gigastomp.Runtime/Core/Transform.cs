@@ -220,9 +220,11 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
 
+        UiNode.NoteChange(GameObject, structural: true);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        UiNode.NoteChange(GameObject, structural: true);
         if (staticBelow) newParent?.MarkStaticBelow();
         if (watchedBelow && newParent != null) MarkWatchedBelow(newParent);
         GameObject.OnParentChanged(oldScene);
@@ -244,6 +246,7 @@ public sealed class Transform : Component
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        UiNode.NoteChange(GameObject, structural: true);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

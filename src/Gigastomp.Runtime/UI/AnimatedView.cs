@@ -13,7 +13,13 @@ public sealed class AnimatedView : Behaviour
     [NonSerialized] private Phase phase;
     [NonSerialized] private float amount = 1f;
 
-    public ViewTransition Transition { get; set; } = ViewTransition.Fade;
+    private ViewTransition transition = ViewTransition.Fade;
+
+    public ViewTransition Transition
+    {
+        get => transition;
+        set => UiNode.Set(this, ref transition, value);
+    }
 
     /// <summary>Seconds of real time for a full show or hide; 0 switches at once.</summary>
     public float Duration { get; set; } = 0.35f;
@@ -42,6 +48,7 @@ public sealed class AnimatedView : Behaviour
             amount = 1f;
             phase = Phase.Shown;
         }
+        Changed();
     }
 
     public void Hide()
@@ -51,15 +58,18 @@ public sealed class AnimatedView : Behaviour
         {
             amount = 0f;
             phase = Phase.Hidden;
+            Changed();
             go.SetActive(false);
             return;
         }
         phase = Phase.Hiding;
+        Changed();
     }
 
     public override void Update()
     {
         if (phase is Phase.Shown or Phase.Hidden) return;
+        Changed();
         float step = Duration > 0f ? GameObject.World.Clock.RealDeltaTime / Duration : 1f;
         if (phase == Phase.Showing)
         {
@@ -71,5 +81,10 @@ public sealed class AnimatedView : Behaviour
         if (amount > 0f) return;
         phase = Phase.Hidden;
         GameObject.SetActive(false);
+    }
+
+    private void Changed()
+    {
+        if (owner != null) UiNode.NoteChange(owner, structural: false);
     }
 }

@@ -25,6 +25,7 @@ public sealed class Canvas : Behaviour
     [field: NonSerialized] public float Scale { get; internal set; } = 1f;
 
     [NonSerialized] internal int pass;
+    [NonSerialized] internal CanvasPlacement? placement;
 
     /// <summary>Pixels per reference unit for a window of this size.</summary>
     public float ScaleFor(int width, int height)

@@ -10,16 +10,25 @@ namespace Gigastomp.Runtime;
 public sealed class ControlGroup : Behaviour
 {
     private float alpha = 1f;
+    private bool interactable = true, blocksPresses;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => UiNode.Set(this, ref interactable, value);
+    }
 
     /// <summary>The group is a modal cover: presses do not reach widgets drawn under its rect.</summary>
-    public bool BlocksPresses { get; set; }
+    public bool BlocksPresses
+    {
+        get => blocksPresses;
+        set => UiNode.Set(this, ref blocksPresses, value);
+    }
 
     /// <summary>0..1.</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => UiNode.Set(this, ref alpha, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }

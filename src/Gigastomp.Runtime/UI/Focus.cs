@@ -156,8 +156,12 @@ public sealed class FocusNavigator
                 var canvas = top.canvas!;
                 screen = canvas.GameObject;
                 live = canvas.IsMenu;
-                foreach (var b in all)
-                    if (ReferenceEquals(b.canvas, canvas) && b.LaidOut && b.IsPressable) buttons.Add(b);
+                // A play screen's buttons are not navigated: no need to list them.
+                if (live)
+                {
+                    foreach (var b in all)
+                        if (ReferenceEquals(b.canvas, canvas) && b.LaidOut && b.IsPressable) buttons.Add(b);
+                }
             }
         }
         buttons.Sort(static (a, b) => a.order.CompareTo(b.order));

@@ -8,20 +8,22 @@ namespace Gigastomp.Runtime;
 /// </summary>
 public sealed class RectLayout : Component
 {
+    private Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), size = new(100f, 100f), offset;
+
     /// <summary>Parent-relative corner of the anchor box (0..1).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => anchorMin; set => UiNode.Set(this, ref anchorMin, value); }
 
     /// <summary>Parent-relative far corner of the anchor box (0..1); equal to <see cref="AnchorMin"/> for a fixed size.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => anchorMax; set => UiNode.Set(this, ref anchorMax, value); }
 
     /// <summary>The point of the rect (0..1 of its size) that sits at the anchor plus the offset.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => pivot; set => UiNode.Set(this, ref pivot, value); }
 
     /// <summary>Reference units added to the anchor box's span: the size when the anchors coincide.</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get => size; set => UiNode.Set(this, ref size, value); }
 
     /// <summary>Reference units from the anchor point (inside the anchor box, at the pivot) to the pivot.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get => offset; set => UiNode.Set(this, ref offset, value); }
 
     /// <summary>The rect in window pixels after the last layout of its canvas.</summary>
     public UiRect Rect { get; internal set; }

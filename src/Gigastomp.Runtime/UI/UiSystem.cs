@@ -4,7 +4,8 @@ namespace Gigastomp.Runtime;
 
 /// <summary>
 /// The world's widget trees: the live canvases, their layout, the draw list and the hit list that pointer
-/// presses are tested against. Layout walks every canvas each time it runs; it allocates nothing once the
+/// presses are tested against. Each layout computes again only the rects of objects that changed (see
+/// <see cref="UiNode"/>) and then walks what it kept to list hits, covers and draws; it allocates nothing once the
 /// lists have grown to the size of the trees.
 /// </summary>
 public sealed class UiSystem
@@ -14,9 +15,12 @@ public sealed class UiSystem
     private readonly List<Cover> covers = new();
     internal readonly List<Button> buttons = new();
     internal readonly List<CameraPad> pads = new();
-    private List<WidgetDraw>? output;
-    private bool hitsOn;
     private int order;
+
+    // Canvases the last run laid out, in order: when they change, every widget is numbered again.
+    private readonly List<Canvas> laidOut = new();
+    private bool renumber;
+    private bool reshaped;   // a node's widgets, children or control group changed in the canvas being arranged
 
     internal UiSystem(World world)
     {
@@ -103,9 +107,26 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
+    /// <summary>A layout of one canvas outside a run: its widgets are numbered on from the last one numbered.</summary>
     internal void LayoutCanvas(Canvas canvas, int width, int height)
     {
-        canvas.pass++;
+        var placed = Arrange(canvas, width, height);
+        if (placed != null) Number(canvas, placed);
+        renumber = true;   // the next run numbers every canvas from the start again
+    }
+
+    // Brings a live canvas's nodes up to date; its placement needs numbering again when what it reaches changed.
+    // Null, and nothing of it laid out, when its object is inactive.
+    private CanvasPlacement? Arrange(Canvas canvas, int width, int height)
+    {
+        var go = canvas.GameObject;
+        var placed = canvas.placement ??= new CanvasPlacement();
+        if (!go.ActiveInHierarchy)
+        {
+            canvas.pass++;
+            placed.Stale = true;
+            return null;
+        }
         float scale = canvas.Scale = canvas.ScaleFor(width, height);
         var root = new UiRect(0f, 0f, width, height);
         var ctx = new Context
@@ -118,7 +139,11 @@ public sealed class UiSystem
             Interactable = true,
             ViewsOpen = true,
         };
-        Visit(canvas.GameObject, in ctx, isRoot: true);
+        reshaped = false;
+        var node = Refresh(go, in ctx, isRoot: true);
+        if (reshaped || placed.Root != node) placed.Stale = true;
+        placed.Root = node;
+        return placed;
     }
 
     private void Run(List<WidgetDraw>? output)
@@ -126,21 +151,41 @@ public sealed class UiSystem
         SortCanvases();
         hits.Clear();
         covers.Clear();
-        this.output = output;
-        hitsOn = true;
-        order = 0;
-        try
+        bool again = renumber;
+        renumber = false;
+        int live = 0;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            for (int i = 0; i < canvases.Count; i++)
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var placed = Arrange(c, WindowWidth, WindowHeight);
+            if (placed == null) continue;
+            if (placed.Stale) again = true;
+            if (live == laidOut.Count) laidOut.Add(c);
+            else if (!ReferenceEquals(laidOut[live], c)) laidOut[live] = c;
+            else
             {
-                var c = canvases[i];
-                if (c.IsActiveAndEnabled) LayoutCanvas(c, WindowWidth, WindowHeight);
+                live++;
+                continue;
             }
+            live++;
+            again = true;
         }
-        finally
+        if (live < laidOut.Count)
         {
-            this.output = null;
-            hitsOn = false;
+            laidOut.RemoveRange(live, laidOut.Count - live);
+            again = true;
+        }
+        if (again)
+        {
+            order = 0;
+            for (int i = 0; i < laidOut.Count; i++) Number(laidOut[i], laidOut[i].placement!);
+        }
+        for (int i = 0; i < laidOut.Count; i++)
+        {
+            var placed = laidOut[i].placement!;
+            ListHits(placed);
+            if (output != null) Emit(placed, output);
         }
         Focus.Refresh();
         if (output != null) MarkCoversAndFocus(output, Focus.Current?.GameObject);
@@ -176,14 +221,43 @@ public sealed class UiSystem
         }
     }
 
-    private void Visit(GameObject go, in Context parent, bool isRoot)
+    // Brings the node of an active object, and the nodes under it, up to date with its parent's context: an object
+    // whose own values and context are as they were keeps what it had, and only its changed children are looked at.
+    private UiNode Refresh(GameObject go, in Context parent, bool isRoot)
     {
-        if (!go.ActiveInHierarchy) return;
+        var n = go.uiNode ??= new UiNode(go);
+        if (n.Dirty || !n.Built || n.AsRoot != isRoot || !Same(in n.In, in parent))
+        {
+            Build(n, in parent, isRoot);
+            return n;
+        }
+        if (!n.Below) return n;
+        n.Below = false;
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i].Object.ActiveInHierarchy) continue;
+            Build(n, in parent, isRoot);   // a change not noted: lay it out whole
+            return n;
+        }
+        for (int i = 0; i < kids.Count; i++) Refresh(kids[i].Object, in n.Out, isRoot: false);
+        return n;
+    }
+
+    private void Build(UiNode n, in Context parent, bool isRoot)
+    {
+        var go = n.Object;
+        n.Built = true;
+        n.Dirty = false;
+        n.Below = false;
+        n.AsRoot = isRoot;
+        n.In = parent;
         RectLayout? rect = null;
         ControlGroup? group = null;
         AnimatedView? view = null;
         Button? button = null;
         bool hasImage = false;
+        int widgets = 0;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -192,48 +266,147 @@ public sealed class UiSystem
                 case RectLayout r: rect ??= r; break;
                 case ControlGroup { Enabled: true } g: group ??= g; break;
                 case AnimatedView { Enabled: true } v: view ??= v; break;
-                case Button { Enabled: true } b: button ??= b; break;
-                case Image { Enabled: true }: hasImage = true; break;
-                case Canvas { Enabled: true } when !isRoot: return;   // a nested canvas lays itself out
+                case Widget w:
+                    if (w is Button { Enabled: true } b) button ??= b;
+                    else if (w is Image { Enabled: true }) hasImage = true;
+                    Keep(n.Widgets, ref widgets, w);
+                    break;
             }
         }
+        Trim(n.Widgets, widgets);
 
         var ctx = parent;
-        if (rect != null)
-        {
-            if (!isRoot) ctx.Rect = rect.Compute(parent.Rect, parent.Scale);
-        }
+        if (rect != null && !isRoot) ctx.Rect = rect.Compute(parent.Rect, parent.Scale);
         if (view != null) ApplyView(view, rect, ref ctx);
         if (rect != null) rect.Rect = ctx.Rect;
+        if (n.HasGroup != (group != null)) reshaped = true;
+        n.HasGroup = group != null;
+        n.Cover = false;
         if (group != null)
         {
             ctx.Alpha *= group.Alpha;
             if (!group.Interactable) ctx.Interactable = false;
-            if (group.BlocksPresses && ctx.ViewsOpen && hitsOn)
+            n.Cover = group.BlocksPresses && ctx.ViewsOpen;
+        }
+        n.Out = ctx;
+        n.Button = button;
+        n.HasImage = hasImage;
+        for (int i = 0; i < n.Widgets.Count; i++) Put(n.Widgets[i], in ctx);
+
+        int children = 0;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy && !IsNestedCanvas(child)) Keep(n.Children, ref children, Refresh(child, in n.Out, isRoot: false));
+        }
+        Trim(n.Children, children);
+    }
+
+    // Writes the item at `count` of a node's list, noting when the list differs from what it held.
+    private void Keep<T>(List<T> list, ref int count, T item) where T : class
+    {
+        if (count == list.Count)
+        {
+            list.Add(item);
+            reshaped = true;
+        }
+        else if (!ReferenceEquals(list[count], item))
+        {
+            list[count] = item;
+            reshaped = true;
+        }
+        count++;
+    }
+
+    private void Trim<T>(List<T> list, int count)
+    {
+        if (count == list.Count) return;
+        list.RemoveRange(count, list.Count - count);
+        reshaped = true;
+    }
+
+    private static void Put(Widget w, in Context c)
+    {
+        w.Rect = c.Rect;
+        w.EffectiveAlpha = c.Alpha;
+        w.PixelScale = c.Scale;
+        w.groupsInteractable = c.Interactable;
+        w.viewsOpen = c.ViewsOpen;
+    }
+
+    // A canvas below another lays itself out.
+    private static bool IsNestedCanvas(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { Enabled: true }) return true;
+        return false;
+    }
+
+    private static bool Same(in Context a, in Context b) =>
+        ReferenceEquals(a.Canvas, b.Canvas) && a.Rect == b.Rect && a.Root == b.Root && a.Scale == b.Scale && a.Alpha == b.Alpha
+        && a.Interactable == b.Interactable && a.ViewsOpen == b.ViewsOpen;
+
+    // Numbers the widgets a canvas reaches in hierarchy order, marks them laid out by this pass, and lists them and
+    // the covers and widgets that may take presses, for the runs until what it reaches changes.
+    private void Number(Canvas canvas, CanvasPlacement placed)
+    {
+        canvas.pass++;
+        placed.Widgets.Clear();
+        placed.Pointers.Clear();
+        placed.Stale = false;
+        Number(placed.Root!, canvas, placed);
+    }
+
+    private void Number(UiNode n, Canvas canvas, CanvasPlacement placed)
+    {
+        if (n.HasGroup) placed.Pointers.Add(new Placed(null, n, order));
+        var widgets = n.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            w.canvas = canvas;
+            w.pass = canvas.pass;
+            Put(w, in n.Out);
+            placed.Widgets.Add(new Placed(w, n, order));
+            if (w is not (Image or Label)) placed.Pointers.Add(new Placed(w, n, order));
+            w.order = order++;
+        }
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) Number(kids[i], canvas, placed);
+    }
+
+    // Whether a widget takes presses, like whether it is switched on, may change without a layout: asked every run.
+    private void ListHits(CanvasPlacement placed)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(placed.Pointers);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var p = items[i];
+            ref readonly var c = ref p.Node.Out;
+            if (p.Widget is not { } w)
             {
-                hits.Add(new Hit(ctx.Rect, null));
-                covers.Add(new Cover(ctx.Rect, order, go));
+                if (!p.Node.Cover) continue;
+                hits.Add(new Hit(c.Rect, null));
+                covers.Add(new Cover(c.Rect, p.Order, p.Node.Object));
+            }
+            else if (w.IsActiveAndEnabled && c.Interactable && c.ViewsOpen && w.TakesPointer)
+            {
+                hits.Add(new Hit(c.Rect, w));
             }
         }
+    }
 
-        for (int i = 0; i < comps.Count; i++)
+    private void Emit(CanvasPlacement placed, List<WidgetDraw> output)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(placed.Widgets);
+        for (int i = 0; i < items.Length; i++)
         {
-            if (comps[i] is not Widget w) continue;
-            w.canvas = ctx.Canvas;
-            w.pass = ctx.Canvas.pass;
-            w.order = order++;
-            w.Rect = ctx.Rect;
-            w.EffectiveAlpha = ctx.Alpha;
-            w.PixelScale = ctx.Scale;
-            w.groupsInteractable = ctx.Interactable;
-            w.viewsOpen = ctx.ViewsOpen;
-            if (!w.IsActiveAndEnabled) continue;
-            if (hitsOn && ctx.Interactable && ctx.ViewsOpen && w.TakesPointer) hits.Add(new Hit(ctx.Rect, w));
-            if (output != null && ctx.Alpha > 0f) Emit(w, button, hasImage, in ctx);
+            var p = items[i];
+            ref readonly var c = ref p.Node.Out;
+            if (p.Widget!.IsActiveAndEnabled && c.Alpha > 0f) Emit(p.Widget, p.Node.Button, p.Node.HasImage, in c, output);
         }
-
-        var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, in ctx, isRoot: false);
     }
 
     private static void ApplyView(AnimatedView view, RectLayout? rect, ref Context ctx)
@@ -272,7 +445,7 @@ public sealed class UiSystem
         }
     }
 
-    private void Emit(Widget w, Button? button, bool hasImage, in Context ctx)
+    private void Emit(Widget w, Button? button, bool hasImage, in Context ctx, List<WidgetDraw> output)
     {
         var d = new WidgetDraw
         {
@@ -319,7 +492,7 @@ public sealed class UiSystem
         if (!ctx.ViewsOpen) d.KeyHint = null;
         d.Color = d.Color.Fade(ctx.Alpha);
         if (d.Color.A == 0 && !d.IsButton) return;
-        output!.Add(d);
+        output.Add(d);
     }
 
     private void MarkButton(ref WidgetDraw d, Button b)
@@ -334,11 +507,14 @@ public sealed class UiSystem
 
     private readonly record struct Hit(UiRect Rect, Widget? Target);
 
+    /// <summary>A widget a canvas reaches, or a control group's object (no widget), with its node and number.</summary>
+    internal readonly record struct Placed(Widget? Widget, UiNode Node, int Order);
+
     // Order: that of the first widget at or after the cover's object, so its own widgets and everything under it
     // in the tree are above it.
     private readonly record struct Cover(UiRect Rect, int Order, GameObject Object);
 
-    private struct Context
+    internal struct Context
     {
         public Canvas Canvas;
         public UiRect Root;

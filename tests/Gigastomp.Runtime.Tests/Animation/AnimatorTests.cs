@@ -67,6 +67,31 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_resting_animator_keeps_its_time_and_takes_a_new_controller_or_clip_event_at_the_next_frame()
+    {
+        var idle = AnimationClip.Procedural("idle", 0.5f, [], (_, _) => { });
+        ctrl.AddState("idle", idle);
+        host.RunFor(1.25f);
+        Assert.Equal(2.5f, anim.NormalizedTime, 4);
+
+        var other = new AnimatorController("other") { DefaultFade = 0f };
+        other.AddState("raise", Raise("raise", 1f));
+        anim.Controller = other;
+        host.RunFor(0.25f);
+        Assert.Equal(22.5f, ZAngle(armL), 3);   // bound, stepped and posed by every frame since
+
+        anim.Controller = ctrl;
+        host.RunFor(1.25f);   // two and a half passes: 0.25 s into the third
+        int ticks = 0;
+        anim.AddEventListener("tick", () => ticks++);
+        idle.AddEvent(0.375f, "tick");
+        host.RunFor(0.0625f);
+        Assert.Equal(0, ticks);
+        host.RunFor(0.125f);
+        Assert.Equal(1, ticks);
+    }
+
+    [Fact]
     public void A_trigger_fires_one_transition_and_is_consumed_or_stays_set_until_one_takes_it()
     {
         ctrl.AddState("idle");

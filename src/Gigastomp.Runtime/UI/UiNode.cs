@@ -34,12 +34,6 @@ internal sealed class UiNode(GameObject obj)
     public readonly List<Widget> Widgets = new(1);
     public readonly List<UiNode> Children = new(0);
 
-    /// <summary>
-    /// Something about <paramref name="go"/> that a layout reads changed. <paramref name="structural"/>: whether it
-    /// is laid out at all or where among its siblings (activation, parent, order, components, a canvas switched),
-    /// which its parent's layout reads too. Objects no layout has reached, under a parent none has reached either,
-    /// are laid out afresh when one first does, so nothing is noted for them.
-    /// </summary>
     /// <summary>Sets a value a layout reads, noting the change on the component's object when it is one.</summary>
     internal static void Set<T>(Component c, ref T field, T value) where T : struct
     {
@@ -48,6 +42,12 @@ internal sealed class UiNode(GameObject obj)
         if (c.owner != null) NoteChange(c.owner, structural: false);
     }
 
+    /// <summary>
+    /// Something about <paramref name="go"/> that a layout reads changed. <paramref name="structural"/>: whether it
+    /// is laid out at all or where among its siblings (activation, parent, order, components, a canvas switched),
+    /// which its parent's layout reads too. Objects no layout has reached, under a parent none has reached either,
+    /// are laid out afresh when one first does, so nothing is noted for them.
+    /// </summary>
     internal static void NoteChange(GameObject go, bool structural)
     {
         var parent = go.Transform.Parent;

@@ -120,7 +120,14 @@ public sealed class UiSystem
     private CanvasPlacement? Arrange(Canvas canvas, int width, int height)
     {
         var go = canvas.GameObject;
-        var placed = canvas.placement ??= new CanvasPlacement();
+        var placed = canvas.placement;
+        if (placed == null)
+        {
+            canvas.placement = placed = new CanvasPlacement();
+            int widgets = Reserve(go);
+            placed.Widgets.EnsureCapacity(widgets);
+            placed.Pointers.EnsureCapacity(widgets * 2);
+        }
         if (!go.ActiveInHierarchy)
         {
             canvas.pass++;
@@ -219,6 +226,23 @@ public sealed class UiSystem
             }
             canvases[j + 1] = c;
         }
+    }
+
+    // Every object under a canvas, switched on or not, gets its node and room in its lists when the canvas is first
+    // laid out, so a part of the screen first shown later (a button that appears mid-match) makes nothing. Returns
+    // how many widgets and control groups there are.
+    private static int Reserve(GameObject go)
+    {
+        var t = go.Transform;
+        var n = go.uiNode ??= new UiNode(go);
+        int own = 0;
+        foreach (var c in go.components)
+            if (c is Widget or ControlGroup) own++;
+        n.Widgets.EnsureCapacity(own);
+        n.Children.EnsureCapacity(t.ChildCount);
+        int all = own;
+        for (int i = 0; i < t.ChildCount; i++) all += Reserve(t.GetChild(i).GameObject);
+        return all;
     }
 
     // Brings the node of an active object, and the nodes under it, up to date with its parent's context: an object

@@ -202,6 +202,28 @@ public sealed partial class PhysicsWorld
         if (unregistered.Capacity <= slot) unregistered.Capacity = proxies.Length;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="count"/> colliders beyond those registered at the next step (their slots
+    /// and lists of contacts), so a collider registered later in play past the most there were allocates nothing.
+    /// </summary>
+    public void ReserveColliders(int count) => collidersAhead = Math.Max(collidersAhead, count);
+
+    private int collidersAhead;
+
+    private void MakeRoomAhead()
+    {
+        int most = slotHighWater + collidersAhead;
+        collidersAhead = 0;
+        if (most > proxies.Length)
+        {
+            int length = proxies.Length;
+            while (length < most) length *= 2;
+            Array.Resize(ref proxies, length);
+            Array.Resize(ref slotStates, length);
+        }
+        for (int slot = slotHighWater; slot < most; slot++) NoteNewSlot(slot);
+    }
+
     // Unregistering frees the slot at once; its contacts are ended at the next step.
     private void NoteUnregistered(int slot)
     {

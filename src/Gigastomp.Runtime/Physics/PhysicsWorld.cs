@@ -453,6 +453,7 @@ public sealed partial class PhysicsWorld
     {
         stepIndex++;
         Flush();
+        if (collidersAhead > 0) MakeRoomAhead();
         SyncMoving(true);
         MoveBodies(dt);
         SyncMoving(false);

@@ -144,6 +144,11 @@ internal sealed class Renderer3D : IDisposable
         addDynamic = AddDynamic;
         remerge = new Remerge(this);
         if (!unlit.Valid) disc = MakeDisc();
+        // The native calls first made in play (a blast's blending, the first re-merge's unloading) made once now:
+        // a native call's first use builds its stub, which allocates.
+        BeginBlendMode(BlendMode.Additive);
+        EndBlendMode();
+        UnloadMesh(default);   // frees nothing
     }
 
     public int DrawCalls { get; private set; }

@@ -106,4 +106,26 @@ public class BroadPhaseTests
         Assert.Equal(1, w.Physics.AwakeColliderCount);      // the rest after keeping still; the car never rests
         Assert.Equal(2001, w.Physics.ColliderCount);
     }
+
+    [Fact]
+    public void Colliders_reserved_ahead_register_past_the_most_there_were_without_allocating()
+    {
+        var w = NewWorld();
+        var host = new HeadlessHost(w, 0.02f);
+        for (int i = 0; i < 200; i++) Box(w, "house", new Vector3(i * 3, 0, 0), Vector3.One, trigger: true);
+        var later = new List<GameObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject(w, "car");
+            go.SetActive(false);
+            go.AddComponent<BoxCollider>();
+            later.Add(go);
+        }
+        w.Physics.ReserveColliders(200);
+        host.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var go in later) go.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(400, w.Physics.ColliderCount);
+    }
 }

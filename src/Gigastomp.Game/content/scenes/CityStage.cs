@@ -40,6 +40,9 @@ public static class CityStage
     /// <summary>Routines running at once in a city at war, made ahead.</summary>
     private const int RoutineReserve = 256;
 
+    /// <summary>Colliders registered in play beyond the most the city had at its start, made room for ahead.</summary>
+    private const int ColliderReserve = 128;
+
     public static City Build(bool destructible)
     {
         var world = World.Current ?? throw new InvalidOperationException("A scene builds inside a running world.");
@@ -69,6 +72,8 @@ public static class CityStage
         Spares.Reserve(debris, EffectReserve);
         // The buildings' collapses and falls, the units' attacks and the effects' fades run as routines, many at once.
         city.Root.World.ReserveRoutines(RoutineReserve);
+        // Colliders made in play (units, rubble) and units re-spawned while others hold the slots they left.
+        city.Root.World.Physics.ReserveColliders(ColliderReserve);
         foreach (var b in city.Buildings)
         {
             if (b.Kind == CityBuildingKind.SmallHouseRow)

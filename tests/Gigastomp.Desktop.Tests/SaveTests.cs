@@ -82,30 +82,30 @@ public sealed class SaveTests(ITestOutputHelper output) : IDisposable
         int seed = Environment.TickCount;
         var random = new Random(seed);
         int last = 1, insideSave = 0, generation = 1;
-        // Kills at random moments of a window that closes in on the save: a kill that came after it moves the
-        // window's end there, one before it its start; the window keeps a fifth of a run's length, as runs vary.
-        double from = 0.2 * clean.TotalMilliseconds, to = 1.2 * clean.TotalMilliseconds, least = 0.2 * clean.TotalMilliseconds;
-        while (generation < 200 && (generation < 60 || insideSave < 10))
+        // Every other kill lands at a random moment of a run; the rest a random moment after its temporary file
+        // appears, inside the save if it has not ended by then.
+        while (generation < 60 || (insideSave < 10 && generation < 200))
         {
             generation++;
             using var run = game.Launch(Args(generation));
-            double at = from + (to - from) * random.NextDouble();
-            Thread.Sleep(TimeSpan.FromMilliseconds(at));
+            var temporary = Path.Combine(game.DataDir, $".prefs.json.{run.Id}.tmp");
+            if (generation % 2 == 0) Thread.Sleep(TimeSpan.FromMilliseconds((0.2 + random.NextDouble()) * clean.TotalMilliseconds));
+            else
+            {
+                var watch = Stopwatch.StartNew();
+                while (!File.Exists(temporary) && watch.Elapsed < 3 * clean) { }
+                var delay = TimeSpan.FromMilliseconds(1.5 * random.NextDouble());
+                watch.Restart();
+                while (watch.Elapsed < delay) { }
+            }
             run.Signal(SigKill);
             run.Wait(TimeSpan.FromSeconds(30));
-            bool inside = File.Exists(Path.Combine(game.DataDir, $".prefs.json.{run.Id}.tmp"));
+            bool inside = File.Exists(temporary);
             if (inside) insideSave++;
 
             int now = SavedGeneration();
             Assert.True(now == last || now == generation, $"seed {seed}: run {generation} left generation {now}, after {last}");
             last = now;
-            if (!inside && now == generation) to = at;
-            else if (!inside) from = at;
-            if (to - from < least)
-            {
-                double mid = (from + to) / 2;
-                (from, to) = (Math.Max(0, mid - least / 2), mid + least / 2);
-            }
         }
         output.WriteLine($"seed {seed}: {generation - 1} kills, {insideSave} inside a save, a clean run {clean.TotalMilliseconds:F0} ms");
         Assert.True(insideSave >= 10, $"seed {seed}: only {insideSave} of {generation - 1} kills landed inside a save");

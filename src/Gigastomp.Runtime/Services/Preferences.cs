@@ -254,21 +254,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override void Flush()
     {
-        var temp = temporary ??= TemporaryPath(Environment.ProcessId);
+        var file = Replacer;
         try
         {
             if (!Directory.Exists(folder ??= Folder)) Directory.CreateDirectory(folder);
-            using (var file = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, Serialize(), 0);
-                RandomAccess.FlushToDisk(file);
-            }
+            file.Write(Serialize());
             BeforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
+            file.Replace();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            TryDelete(file.Temporary);
             if (!SaveFailing) GameLog.Error($"Could not save the game to {FilePath} ({e.Message}); it stays in memory and is saved again at the next save.");
             SaveFailing = true;
             return;
@@ -276,8 +272,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (SaveFailing) GameLog.Info($"Saved the game to {FilePath} again.");
         SaveFailing = false;
     }
+
+    /// <summary>Test seam: saves through .NET's file API, as on Windows.</summary>
+    internal void WriteManaged() => Replacer.Managed = true;
+
+    private FileReplacer Replacer => replacer ??= new FileReplacer(TemporaryPath(Environment.ProcessId), FilePath);
+
     // Kept from one save to the next, so that a save after the first builds nothing new.
-    private string? temporary, folder;
+    private FileReplacer? replacer;
+    private string? folder;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? writer;
     private readonly List<string> keys = new();

@@ -95,10 +95,13 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));   // the bad file is never overwritten
     }
 
-    [Fact]
-    public void A_crash_in_the_middle_of_a_flush_leaves_the_old_file_intact()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crash_in_the_middle_of_a_flush_leaves_the_old_file_intact(bool managed)
     {
         var store = FilePreferenceStore.InFolder(dir.Path);
+        if (managed) store.WriteManaged();
         store.SetInt("Coins", 100);
         store.Flush();
         var before = File.ReadAllBytes(store.FilePath);
@@ -112,18 +115,28 @@ public class PreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir.Path));   // no temporary file left behind
     }
 
-    public static TheoryData<string> WriteFaults => new() { "prefs.json is a folder", "the data folder is a file", "the disk is full" };
+    public static TheoryData<string, bool> WriteFaults()
+    {
+        var faults = new TheoryData<string, bool>();
+        foreach (var fault in new[] { "prefs.json is a folder", "the data folder is a file", "the disk is full", "the temporary file is a folder" })
+            foreach (bool managed in new[] { false, true })
+                faults.Add(fault, managed);
+        return faults;
+    }
 
     [Theory]
     [MemberData(nameof(WriteFaults))]
-    public void A_save_that_cannot_be_written_is_logged_once_kept_in_memory_and_tried_again(string fault)
+    public void A_save_that_cannot_be_written_is_logged_once_kept_in_memory_and_tried_again(string fault, bool managed)
     {
         var folder = fault == "the data folder is a file" ? dir.File("data") : dir.Path;
         var store = FilePreferenceStore.InFolder(folder);
+        if (managed) store.WriteManaged();
+        var temporary = dir.File($".prefs.json.{Environment.ProcessId}.tmp");
         Action repair = fault switch
         {
             "prefs.json is a folder" => MakeAndRemove(() => Directory.CreateDirectory(store.FilePath), () => Directory.Delete(store.FilePath)),
             "the data folder is a file" => MakeAndRemove(() => File.WriteAllText(folder, ""), () => File.Delete(folder)),
+            "the temporary file is a folder" => MakeAndRemove(() => Directory.CreateDirectory(temporary), () => Directory.Delete(temporary)),
             _ => MakeAndRemove(() => store.BeforeReplace = () => throw new IOException("No space left on device"), () => store.BeforeReplace = null),
         };
 
@@ -228,14 +241,14 @@ public class PreferenceStoreTests : IDisposable
             + "  \"floats\": {\n    \"Inf\": \"-Infinity\",\n    \"NaN\": \"NaN\",\n    \"Volume\": 0.65,\n    \"a\": 1E-07\n  }\n}";
         Assert.Equal(Saved, File.ReadAllText(dir.File(FilePreferenceStore.FileName)));
 
-        // Once written, a save of changed values reuses what the last one built: only the file's handle is new.
+        // Once written, a save of changed values reuses what the last one built, and allocates nothing.
         store.SetInt("Coins", 12);
         store.SetFloat("Volume", 0.5f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         store.Flush();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(Saved.Replace("-7", "12").Replace("0.65", "0.5"), File.ReadAllText(dir.File(FilePreferenceStore.FileName)));
-        Assert.True(allocated < 256, $"{allocated} B allocated by a flush");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

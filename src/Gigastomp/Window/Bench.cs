@@ -124,5 +124,9 @@ internal struct FrameAllocations
         Most = Math.Max(Most, bytes);
     }
 
+    /// <summary>These frames and <paramref name="other"/>'s together.</summary>
+    public readonly FrameAllocations With(FrameAllocations other) =>
+        new() { Frames = Frames + other.Frames, Allocating = Allocating + other.Allocating, Most = Math.Max(Most, other.Most) };
+
     public override readonly string ToString() => $"{Allocating} of {Frames} frames allocated (the most, {Most} B)";
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Gigastomp.Desktop.Scripting;
@@ -85,10 +86,13 @@ internal static class GameplayBench
     /// <summary>Seconds of play before a headless pass counts as the steady state.</summary>
     private const double WarmSeconds = 8;
 
+    /// <summary>Passes measured once settled: a pass's frames take some tens of milliseconds, which one stall of the machine can double.</summary>
+    private const int SteadyPasses = 5;
+
     /// <summary>
     /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
-    /// runtime has run it for some seconds, so the last pass measures the steady state;
-    /// the first pass's figure is printed too.
+    /// runtime has run it for some seconds, then <see cref="SteadyPasses"/> more, and the median of those is the
+    /// steady state; the first pass's figure is printed too.
     /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
     {
@@ -96,23 +100,28 @@ internal static class GameplayBench
         long began = Stopwatch.GetTimestamp();
         (double Seconds, long Compiled)? first = null;
         Pass? pass = null;
-        int passes = 0;
-        while (true)
+        var steady = new List<Pass>();
+        int warming = 0;
+        while (steady.Count < SteadyPasses)
         {
-            if (passes > 0) Restore(pass!.World, saved);
+            if (pass != null) Restore(pass.World, saved);
             pass = HeadlessPass(match, frames);
             first ??= (pass.Seconds, pass.Compiled);
             // Settled once the match has been played long enough for the optimising tier to have caught up: a pass
             // with nothing compiled in its measured frames can still run code that is not optimised yet.
-            bool settled = passes > 1 && Stopwatch.GetElapsedTime(began).TotalSeconds >= WarmSeconds;
-            if (++passes >= MaxHeadlessPasses || settled) break;
+            bool settled = warming >= 2 && Stopwatch.GetElapsedTime(began).TotalSeconds >= WarmSeconds;
+            if (steady.Count > 0 || settled || warming >= MaxHeadlessPasses) steady.Add(pass);
+            else warming++;
         }
-        Header(pass.World, frames, "headless");
-        pass.Phases.Print();
-        Console.WriteLine($"{pass.Allocated / frames} B/frame, {pass.Allocating}, {pass.World.ErrorCount} errors logged");
-        Console.WriteLine($"first pass (still being optimised, {first.Value.Compiled} methods compiled in the measured frames): {frames / first.Value.Seconds:0} frames/s");
-        Console.WriteLine($"steady state after {passes} passes ({pass.Compiled} methods compiled in the measured frames)");
-        Console.WriteLine($"headless: {frames / pass.Seconds:0} frames/s");
+        var median = steady.OrderBy(p => p.Seconds).ElementAt(steady.Count / 2);
+        Header(pass!.World, frames, "headless");
+        median.Phases.Print();
+        var allocating = steady.Aggregate(new FrameAllocations(), (all, p) => all.With(p.Allocating));
+        Console.WriteLine($"{steady.Sum(p => p.Allocated) / (frames * steady.Count)} B/frame, {allocating}, {pass.World.ErrorCount} errors logged");
+        Console.WriteLine($"first pass (still being optimised, {first!.Value.Compiled} methods compiled in the measured frames): {frames / first.Value.Seconds:0} frames/s");
+        Console.WriteLine($"steady state after {warming} passes, {steady.Count} passes measured ({median.Compiled} methods compiled in the median's frames): "
+            + string.Join(" / ", steady.Select(p => (frames / p.Seconds).ToString("0", CultureInfo.InvariantCulture))) + " frames/s");
+        Console.WriteLine($"headless: {frames / median.Seconds:0} frames/s");
         return 0;
     }
 

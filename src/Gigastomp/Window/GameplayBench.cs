@@ -81,18 +81,17 @@ internal static class GameplayBench
     }
 
     /// <summary>Passes of the whole headless match at most.</summary>
-    private const int MaxHeadlessPasses = 12;
-
-    /// <summary>Seconds of play before a headless pass counts as the steady state.</summary>
-    private const double WarmSeconds = 8;
+    /// <summary>Seconds of play before a headless pass counts as the steady state if it compiled nothing, and at the most.</summary>
+    private const double WarmSeconds = 8, MostWarmSeconds = 12;
 
     /// <summary>Passes measured once settled: a pass's frames take some tens of milliseconds, which one stall of the machine can double.</summary>
     private const int SteadyPasses = 5;
 
     /// <summary>
     /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
-    /// runtime has run it for some seconds, then <see cref="SteadyPasses"/> more, and the median of those is the
-    /// steady state; the first pass's figure is printed too.
+    /// runtime has run it for some seconds and a pass compiled nothing (or for some seconds more), then <see cref="SteadyPasses"/> more, and the
+    /// median of those is the steady state; the first pass's figure is printed too. The optimising tier takes a
+    /// match's hot code over late: passes kept running some 30 % slower for the first 5–7 s.
     /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
     {
@@ -102,16 +101,24 @@ internal static class GameplayBench
         Pass? pass = null;
         var steady = new List<Pass>();
         int warming = 0;
+        double settledAfter = 0;
         while (steady.Count < SteadyPasses)
         {
             if (pass != null) Restore(pass.World, saved);
             pass = HeadlessPass(match, frames);
             first ??= (pass.Seconds, pass.Compiled);
-            // Settled once the match has been played long enough for the optimising tier to have caught up: a pass
-            // with nothing compiled in its measured frames can still run code that is not optimised yet.
-            bool settled = warming >= 2 && Stopwatch.GetElapsedTime(began).TotalSeconds >= WarmSeconds;
-            if (steady.Count > 0 || settled || warming >= MaxHeadlessPasses) steady.Add(pass);
-            else warming++;
+            // Settled once the match has been played long enough for the optimising tier to have caught up, and a
+            // whole pass compiled nothing: a pass with nothing compiled in its measured frames alone can still run
+            // code that is not optimised yet.
+            double played = Stopwatch.GetElapsedTime(began).TotalSeconds;
+            bool settled = warming >= 2 && (played >= WarmSeconds && pass.CompiledInPass == 0 || played >= MostWarmSeconds);
+            if (steady.Count == 0 && !settled)
+            {
+                warming++;
+                continue;
+            }
+            if (steady.Count == 0) settledAfter = played;
+            steady.Add(pass);
         }
         var median = steady.OrderBy(p => p.Seconds).ElementAt(steady.Count / 2);
         Header(pass!.World, frames, "headless");
@@ -119,19 +126,22 @@ internal static class GameplayBench
         var allocating = steady.Aggregate(new FrameAllocations(), (all, p) => all.With(p.Allocating));
         Console.WriteLine($"{steady.Sum(p => p.Allocated) / (frames * steady.Count)} B/frame, {allocating}, {pass.World.ErrorCount} errors logged");
         Console.WriteLine($"first pass (still being optimised, {first!.Value.Compiled} methods compiled in the measured frames): {frames / first.Value.Seconds:0} frames/s");
-        Console.WriteLine($"steady state after {warming} passes, {steady.Count} passes measured ({median.Compiled} methods compiled in the median's frames): "
+        Console.WriteLine($"steady state after {warming} passes ({settledAfter:0.0} s), {steady.Count} passes measured ({median.Compiled} methods compiled in the median's frames): "
             + string.Join(" / ", steady.Select(p => (frames / p.Seconds).ToString("0", CultureInfo.InvariantCulture))) + " frames/s");
         Console.WriteLine($"headless: {frames / median.Seconds:0} frames/s");
         return 0;
     }
 
-    private sealed record Pass(World World, Phases Phases, double Seconds, long Allocated, FrameAllocations Allocating, long Compiled);
+    private sealed record Pass(World World, Phases Phases, double Seconds, long Allocated, FrameAllocations Allocating, long Compiled, long CompiledInPass);
 
     private static Pass HeadlessPass(LaunchOptions match, int frames)
     {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount();
         var session = Begin(match, new NoScreenshots(), out var route);
         var world = session.World;
         var phases = new Phases(frames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var allocating = new FrameAllocations();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -145,7 +155,8 @@ internal static class GameplayBench
         }
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return new Pass(world, phases, seconds, allocated, allocating, System.Runtime.JitInfo.GetCompiledMethodCount() - compiled);
+        long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+        return new Pass(world, phases, seconds, allocated, allocating, now - compiled, now - before);
     }
 
     /// <summary>Ends the last pass's match (its registered instances go with it) and puts back the saved values and process-wide state as they were before the first pass.</summary>

@@ -63,6 +63,7 @@ internal sealed class DesktopWindow : IScriptHost, IDisposable
         var preparing = Task.Factory.StartNew(() => Prepare(o, script, host), TaskCreationOptions.LongRunning);
         WarmSounds();
         using var window = Open(o, Gigastomp.Game.GameInfo.Title);
+        window?.widgets.Warm();
         // Waited for even without a window: the scene being built must be done before the saved game is closed.
         var (session, chunks) = preparing.GetAwaiter().GetResult();
         if (window == null) return 1;

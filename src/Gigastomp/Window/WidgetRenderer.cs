@@ -175,6 +175,33 @@ internal sealed unsafe class WidgetRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         UiTree.Collect(world, width, height, items);
+        DrawItems();
+    }
+
+    /// <summary>
+    /// Draws a widget of each kind once, unseen (the back buffer is cleared after and not shown), so that a software
+    /// renderer makes its shaders' code for them now, while the first scene is still being built, and not in the
+    /// first frame. Text is drawn from each font atlas, outlined and plain.
+    /// </summary>
+    public void Warm()
+    {
+        items.Clear();
+        var rect = new UiRect(0f, 0f, 96f, 48f);
+        foreach (var shape in new[] { ImageShape.Rectangle, ImageShape.RoundedRectangle, ImageShape.Circle })
+            items.Add(new WidgetDraw { Kind = WidgetKind.Image, Widget = null!, Rect = rect, Color = UiColor.White, Alpha = 1f, Shape = shape, CornerRadius = 12f });
+        items.Add(new WidgetDraw { Kind = WidgetKind.Image, Widget = null!, Rect = rect, Color = UiColor.White, Alpha = 1f, IsButton = true, KeyHint = "ENTER" });
+        foreach (int size in AtlasSizes)
+            foreach (bool outline in new[] { false, true })
+                items.Add(new WidgetDraw { Kind = WidgetKind.Label, Widget = null!, Rect = rect, Color = UiColor.White, Alpha = 1f, Text = "Ag", FontSize = size, Outline = outline });
+        DrawItems();
+        Rlgl.DrawRenderBatchActive();
+        ClearBackground(RColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        items.Clear();
+    }
+
+    private void DrawItems()
+    {
         ops.Clear();
         layers.Clear();
         int focused = -1;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Gigastomp.Desktop.Scripting;
 using Gigastomp.Game;
@@ -80,7 +80,6 @@ internal static class GameplayBench
         world.Step(1f / 60f);
     }
 
-    /// <summary>Passes of the whole headless match at most.</summary>
     /// <summary>Seconds of play before a headless pass counts as the steady state if it compiled nothing, and at the most.</summary>
     private const double WarmSeconds = 8, MostWarmSeconds = 12;
 
@@ -89,9 +88,10 @@ internal static class GameplayBench
 
     /// <summary>
     /// Headless: the whole match (warm-up and measured frames) is played again from the same saved values until the
-    /// runtime has run it for some seconds and a pass compiled nothing (or for some seconds more), then <see cref="SteadyPasses"/> more, and the
-    /// median of those is the steady state; the first pass's figure is printed too. The optimising tier takes a
-    /// match's hot code over late: passes kept running some 30 % slower for the first 5–7 s.
+    /// runtime has run it for some seconds and a pass compiled nothing (or for some seconds more), then
+    /// <see cref="SteadyPasses"/> more, and the median of those is the steady state; the first pass's figure is
+    /// printed too. The optimising tier takes a match's hot code over late: passes ran some 30 % slower for the
+    /// first 5–7 s.
     /// </summary>
     private static int RunHeadless(LaunchOptions match, int frames)
     {
